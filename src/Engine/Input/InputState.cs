@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace RescueRunner.Engine.Input;
+
+/// <summary>
+/// Keys, named on-screen buttons and the pointer, as of the current frame. The host (or the headless
+/// harness) writes the held state at any time before <c>Tick</c>; the runtime computes "pressed this
+/// frame" and "released this frame" at the start of each frame. Game code only reads.
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.Count;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] tapped = new bool[KeyCount];
+    private readonly bool[] heldLastFrame = new bool[KeyCount];
+    private readonly bool[] heldNow = new bool[KeyCount];
+    private readonly bool[] downEdge = new bool[KeyCount];
+    private readonly bool[] upEdge = new bool[KeyCount];
+    private readonly Dictionary<string, ButtonState> buttons = new(StringComparer.Ordinal);
+    private readonly bool[] pointerHeld = new bool[3];
+    private readonly bool[] pointerNow = new bool[3];
+    private readonly bool[] pointerLast = new bool[3];
+
+    /// <summary>Held state of a key this frame.</summary>
+    public bool GetKey(Key key) => heldNow[(int)key];
+
+    /// <summary>The key went down since the previous frame.</summary>
+    public bool GetKeyDown(Key key) => downEdge[(int)key];
+
+    /// <summary>The key went up since the previous frame.</summary>
+    public bool GetKeyUp(Key key) => upEdge[(int)key];
+
+    /// <summary>Held state of a named on-screen button ("MoveLeft", "Jump", ...). Unknown names are not held.</summary>
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && b.Now;
+
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;
+
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && b.Up;
+
+    /// <summary>Pointer position in window pixels (origin top-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool GetPointer(int button = 0) => pointerNow[button];
+
+    public bool GetPointerDown(int button = 0) => pointerNow[button] && !pointerLast[button];
+
+    public bool GetPointerUp(int button = 0) => !pointerNow[button] && pointerLast[button];
+
+    /// <summary>Any key went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
+    /// <summary>Host: a key is held or not.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        held[(int)key] = down;
+
+        // A press and release between two frames still counts as one frame held.
+        tapped[(int)key] |= down;
+    }
+
+    /// <summary>
+    /// Host or UI: a named button is held or not. Several sources (mouse, touch, gamepad) may hold the
+    /// same button; it is held while any of them holds it.
+    /// </summary>
+    public void SetButton(string name, bool down, int source = 0)
+    {
+        if (!buttons.TryGetValue(name, out var b))
+        {
+            b = new ButtonState();
+            buttons[name] = b;
+        }
+
+        if (down)
+        {
+            b.Sources |= 1u << source;
+            b.Tapped = true;
+        }
+        else
+        {
+            b.Sources &= ~(1u << source);
+        }
+    }
+
+    /// <summary>Releases every key and button (focus lost, scene change in the harness).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(held);
+        Array.Clear(tapped);
+        foreach (var b in buttons.Values)
+        {
+            b.Sources = 0;
+        }
+
+        Array.Clear(pointerHeld);
+    }
+
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    public void SetPointerButton(int button, bool down) => pointerHeld[button] = down;
+
+    /// <summary>Runtime: takes this frame's snapshot and edges.</summary>
+    internal void BeginFrame()
+    {
+        bool any = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            heldNow[i] = held[i] || tapped[i];
+            tapped[i] = false;
+            downEdge[i] = heldNow[i] && !heldLastFrame[i];
+            upEdge[i] = !heldNow[i] && heldLastFrame[i];
+            any |= downEdge[i];
+        }
+
+        AnyKeyDown = any;
+        foreach (var b in buttons.Values)
+        {
+            bool was = b.Now;
+            b.Now = b.Sources != 0 || b.Tapped;
+            b.Tapped = false;
+            b.Down = b.Now && !was;
+            b.Up = !b.Now && was;
+        }
+
+        for (int i = 0; i < pointerHeld.Length; i++)
+        {
+            pointerLast[i] = pointerNow[i];
+            pointerNow[i] = pointerHeld[i];
+        }
+    }
+
+    /// <summary>Runtime: remembers this frame as the previous one.</summary>
+    internal void EndFrame()
+    {
+        Array.Copy(heldNow, heldLastFrame, KeyCount);
+    }
+
+    private sealed class ButtonState
+    {
+        public uint Sources;
+        public bool Now;
+        public bool Down;
+        public bool Up;
+        public bool Tapped;
+    }
+}

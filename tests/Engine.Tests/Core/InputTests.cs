@@ -1,0 +1,76 @@
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Hosting;
+using RescueRunner.Engine.Input;
+
+namespace RescueRunner.Engine.Tests.Core;
+
+public class InputTests
+{
+    [Fact]
+    public void KeysAndButtonsReportHeldPressedAndReleasedPerFrame()
+    {
+        var rt = new GameRuntime();
+        var seen = new List<(bool Held, bool Down, bool Up, bool BHeld, bool BDown, bool BUp)>();
+        void Frame()
+        {
+            rt.Tick(0.02f);
+            var i = rt.Input;
+            seen.Add((i.GetKey(Key.A), i.GetKeyDown(Key.A), i.GetKeyUp(Key.A), i.GetButton("Jump"), i.GetButtonDown("Jump"), i.GetButtonUp("Jump")));
+        }
+
+        rt.Input.SetKey(Key.A, true);
+        rt.Input.SetButton("Jump", true, 0);
+        Frame();
+        rt.Input.SetButton("Jump", true, 1); // second source holding the same button
+        rt.Input.SetButton("Jump", false, 0);
+        Frame();
+        rt.Input.SetKey(Key.A, false);
+        rt.Input.SetButton("Jump", false, 1);
+        Frame();
+        Frame();
+
+        Assert.Equal(
+            new[]
+            {
+                (true, true, false, true, true, false),
+                (true, false, false, true, false, false),
+                (false, false, true, false, false, true),
+                (false, false, false, false, false, false),
+            },
+            seen);
+    }
+
+    [Fact]
+    public void ATapBetweenTwoFramesStillCountsAsOneFrameHeld()
+    {
+        var rt = new GameRuntime();
+        rt.Input.SetKey(Key.J, true);
+        rt.Input.SetKey(Key.J, false);
+        rt.Tick(0.02f);
+        Assert.True(rt.Input.GetKeyDown(Key.J));
+        rt.Tick(0.02f);
+        Assert.True(rt.Input.GetKeyUp(Key.J));
+    }
+
+    [Theory]
+    [InlineData("0.5 down", "expected")]
+    [InlineData("x down A", "not a time")]
+    [InlineData("-1 down A", "not a time")]
+    [InlineData("1 press A", "expected \"down\" or \"up\"")]
+    [InlineData("1 down ?!", "unknown control")]
+    public void BadScriptLinesNameTheFileAndLine(string line, string message)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse("# moves\n" + line, "walk.txt"));
+        Assert.StartsWith("walk.txt:2:", ex.Message);
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void ScriptAppliesKeysAndButtonsInTimeOrder()
+    {
+        var script = InputScript.Parse("0.5 down D # run\n0 down Jump\n0.1 up Jump\n1.0 up D\n", "s");
+        Assert.Equal(new[] { 0.0, 0.1, 0.5, 1.0 }, script.Entries.Select(e => e.Seconds));
+        Assert.Equal("Jump", script.Entries[0].Button);
+        Assert.Equal(Key.D, script.Entries[2].Key);
+    }
+}
