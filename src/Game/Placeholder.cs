@@ -1,1 +1,0 @@
-namespace RescueRunner.Game; internal static class Placeholder { }
