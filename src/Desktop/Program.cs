@@ -1,6 +1,3 @@
-namespace RescueRunner.Desktop;
+using RescueRunner.Desktop.Hosting;
 
-public static class Program
-{
-    public static int Main(string[] args) => 0;
-}
+return GameLauncher.Run(args);

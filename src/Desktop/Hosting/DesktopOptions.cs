@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace RescueRunner.Desktop.Hosting;
+
+/// <summary>Command-line options of the executable. Parsing never throws: errors come back as text.</summary>
+internal sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: RescueRunner [options]
+          --windowed            start in a window (default; overrides the saved choice)
+          --fullscreen          start full screen
+          --mute                start with sound and music off
+          --data-dir DIR        keep saves, settings and logs in DIR
+          --frames N            run N frames, then exit
+          --screenshot FILE     save a PNG of the window after the last frame (use with --frames)
+          --headless            run without a window (with --frames; for simulation and checks)
+          --input FILE          play an input script (headless runs)
+          --version             print the version and exit
+          --help                print this text and exit
+        """;
+
+    public bool Windowed { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Mute { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? InputScriptPath { get; private set; }
+
+    /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--windowed": o.Windowed = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--mute": o.Mute = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out var dir, ref error)) return o;
+                    o.DataDir = dir;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var shot, ref error)) return o;
+                    o.ScreenshotPath = shot;
+                    break;
+                case "--input":
+                    if (!TakeValue(args, ref i, a, out var input, ref error)) return o;
+                    o.InputScriptPath = input;
+                    break;
+                case "--frames":
+                    if (!TakeValue(args, ref i, a, out var n, ref error)) return o;
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, got \"{n}\"";
+                        return o;
+                    }
+
+                    o.Frames = frames;
+                    break;
+                default:
+                    error = $"Unknown option \"{a}\"";
+                    return o;
+            }
+        }
+
+        if (o.Windowed && o.Fullscreen)
+        {
+            error = "--windowed and --fullscreen cannot be used together";
+        }
+        else if (o.Headless && o.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; drop --headless";
+        }
+        else if (o.Headless && o.Frames == 0)
+        {
+            error = "--headless needs --frames N";
+        }
+
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, ref string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            value = "";
+            return false;
+        }
+
+        value = args[++i];
+        return true;
+    }
+}

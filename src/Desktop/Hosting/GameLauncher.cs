@@ -1,0 +1,63 @@
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Engine.Hosting;
+
+namespace RescueRunner.Desktop.Hosting;
+
+/// <summary>Builds the runtime for the chosen mode (window or headless) and runs it.</summary>
+internal static class GameLauncher
+{
+    public static int Run(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var version = typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        if (options.Version)
+        {
+            Console.WriteLine($"{DesktopHost.Title} {version}");
+            return 0;
+        }
+
+        var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
+        if (options.Headless)
+        {
+            return RunHeadless(options, runtime);
+        }
+
+        using var host = new DesktopHost(options, runtime);
+        return host.Run();
+    }
+
+    private static int RunHeadless(DesktopOptions options, GameRuntime runtime)
+    {
+        var runner = new HeadlessRunner(runtime);
+        if (options.InputScriptPath is not null)
+        {
+            try
+            {
+                runner.Script = InputScript.Parse(File.ReadAllText(options.InputScriptPath), options.InputScriptPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Log.Error($"Input script not used: {ex.Message}");
+                return 2;
+            }
+        }
+
+        runner.RunFrames(options.Frames);
+        Console.WriteLine($"frames {runner.Frames} seconds {runner.Seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}");
+        return 0;
+    }
+}
