@@ -1,1 +1,30 @@
-namespace RescueRunner.Bench; public static class Program { public static int Main() => 0; }
+using System.Globalization;
+
+namespace RescueRunner.Bench;
+
+/// <summary>Benchmarks: `alloc`, `physics`, or both when no name is given.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "all";
+        if (which is not ("all" or "alloc" or "physics"))
+        {
+            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics]");
+            return 2;
+        }
+
+        if (which is "all" or "alloc")
+        {
+            double bytes = AllocationBench.Run();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"steady frame: {bytes:0.##} bytes allocated per frame (100 components, 20 routines, 1000 frames)"));
+        }
+
+        if (which is "all" or "physics")
+        {
+            PhysicsBench.Run();
+        }
+
+        return 0;
+    }
+}
