@@ -1,6 +1,7 @@
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.Hosting;
+using RescueRunner.Engine.Storage;
 
 namespace RescueRunner.Desktop.Hosting;
 
@@ -30,14 +31,43 @@ internal static class GameLauncher
             return 0;
         }
 
-        var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
-        if (options.Headless)
+        string dataDir = OpenDataFolder(options.DataDir);
+        using var fileLog = new FileLogSink(dataDir);
+        Log.AddSink(fileLog);
+        try
         {
-            return RunHeadless(options, runtime);
-        }
+            var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
+            var settings = new SettingsStore(dataDir);
+            if (options.Headless)
+            {
+                return RunHeadless(options, runtime);
+            }
 
-        using var host = new DesktopHost(options, runtime);
-        return host.Run();
+            using var host = new DesktopHost(options, runtime);
+            int code = host.Run();
+            settings.Save();
+            return code;
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static string OpenDataFolder(string? option)
+    {
+        try
+        {
+            return UserDataFolder.ResolveAndCreate(option);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Play on with a scratch folder rather than refuse to start; saves will not last.
+            var fallback = Path.Combine(Path.GetTempPath(), UserDataFolder.FolderName);
+            Directory.CreateDirectory(fallback);
+            Log.Error($"Data folder not usable ({ex.Message}); using {fallback} for this run");
+            return fallback;
+        }
     }
 
     private static int RunHeadless(DesktopOptions options, GameRuntime runtime)
