@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Engine.Storage;
 
 namespace RescueRunner.Desktop.Hosting;
 
@@ -16,22 +17,38 @@ internal sealed class DesktopHost : IDisposable
     public const int ReferenceHeight = 720;
     public const string Title = "Rescue Runner";
 
+    public const string FullscreenKey = "display.fullscreen";
+    public const string VsyncKey = "display.vsync";
+    public const string PauseWhenUnfocusedKey = "display.pauseWhenUnfocused";
+
     private readonly DesktopOptions options;
     private readonly GameRuntime runtime;
+    private readonly SettingsStore settings;
+    private readonly DesktopInput input = new();
     private RenderTexture2D target;
     private bool windowOpen;
     private bool lastFocus = true;
 
-    public DesktopHost(DesktopOptions options, GameRuntime runtime)
+    public DesktopHost(DesktopOptions options, GameRuntime runtime, SettingsStore settings)
     {
         this.options = options;
         this.runtime = runtime;
+        this.settings = settings;
     }
+
+    /// <summary>Whether the window sits full screen now.</summary>
+    public bool IsFullscreen { get; private set; }
 
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.GetString(VsyncKey, "1") != "0")
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -42,10 +59,13 @@ internal sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        if (options.Fullscreen)
+        bool fullscreen = options.Fullscreen || (!options.Windowed && settings.GetString(FullscreenKey, "0") == "1");
+        if (fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            SetFullscreen(true);
         }
+
+        bool pauseWhenUnfocused = settings.GetString(PauseWhenUnfocusedKey, "0") == "1";
 
         target = Raylib.LoadRenderTexture(ReferenceWidth, ReferenceHeight);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -59,7 +79,8 @@ internal sealed class DesktopHost : IDisposable
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
             if (toggle)
             {
-                Raylib.ToggleBorderlessWindowed();
+                SetFullscreen(!IsFullscreen);
+                settings.SetString(FullscreenKey, IsFullscreen ? "1" : "0");
             }
 
             bool focus = Raylib.IsWindowFocused();
@@ -68,6 +89,15 @@ internal sealed class DesktopHost : IDisposable
                 lastFocus = focus;
                 runtime.SetFocus(focus);
             }
+
+            if (!focus && pauseWhenUnfocused && options.Frames == 0)
+            {
+                // Paused in the background: keep the last picture, advance nothing.
+                Draw();
+                continue;
+            }
+
+            input.Poll(runtime.Input, Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector2(ReferenceWidth, ReferenceHeight));
 
             // Fixed frame time for scripted runs, so a screenshot of frame N is always the same picture.
             float dt = options.Frames > 0 ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
@@ -87,6 +117,16 @@ internal sealed class DesktopHost : IDisposable
 
         runtime.NotifyQuit();
         return 0;
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on != IsFullscreen)
+        {
+            // Borderless full screen keeps the desktop's mode: no flicker, and alt-tab works.
+            Raylib.ToggleBorderlessWindowed();
+            IsFullscreen = on;
+        }
     }
 
     private void Draw()

@@ -43,7 +43,7 @@ internal static class GameLauncher
                 return RunHeadless(options, runtime);
             }
 
-            using var host = new DesktopHost(options, runtime);
+            using var host = new DesktopHost(options, runtime, settings);
             int code = host.Run();
             settings.Save();
             return code;

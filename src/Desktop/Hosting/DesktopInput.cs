@@ -1,0 +1,181 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueRunner.Engine.Input;
+
+namespace RescueRunner.Desktop.Hosting;
+
+/// <summary>
+/// Polls keyboard, mouse, touch and gamepads once per frame into the runtime's input state. Keys
+/// pass through as keys; keyboard and gamepads also hold the same named buttons that the on-screen
+/// buttons hold, so the game reads one set of names whatever the device.
+/// </summary>
+internal sealed class DesktopInput
+{
+    public const string MoveLeft = "MoveLeft";
+    public const string MoveRight = "MoveRight";
+    public const string Jump = "Jump";
+    public const string Throw = "Throw";
+    public const string Pause = "Pause";
+    public const string UiUp = "UiUp";
+    public const string UiDown = "UiDown";
+    public const string UiLeft = "UiLeft";
+    public const string UiRight = "UiRight";
+    public const string UiSubmit = "UiSubmit";
+    public const string UiCancel = "UiCancel";
+
+    // Button sources: on-screen buttons use 1; the keyboard 2; gamepad n uses 3 + n.
+    private const int KeyboardSource = 2;
+    private const int FirstPadSource = 3;
+    private const int MaxPads = 4;
+    private const float StickDeadZone = 0.5f;
+
+    private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+    private static readonly string[] PadButtonNames = [MoveLeft, MoveRight, Jump, Throw, Pause, UiUp, UiDown, UiLeft, UiRight, UiSubmit, UiCancel];
+    private readonly bool[] padWasConnected = new bool[MaxPads];
+
+    /// <summary>Reads every device into the input state; the pointer is mapped into the reference view.</summary>
+    public void Poll(InputState input, Rectangle viewInWindow, Vector2 referenceSize)
+    {
+        foreach (var (key, native) in KeyMap)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(native));
+        }
+
+        PollKeyboardButtons(input);
+        PollPointer(input, viewInWindow, referenceSize);
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            PollPad(input, pad);
+        }
+    }
+
+    private static void PollKeyboardButtons(InputState input)
+    {
+        bool left = Down(KeyboardKey.A) || Down(KeyboardKey.Left);
+        bool right = Down(KeyboardKey.D) || Down(KeyboardKey.Right);
+        input.SetButton(MoveLeft, left, KeyboardSource);
+        input.SetButton(MoveRight, right, KeyboardSource);
+        input.SetButton(Jump, Down(KeyboardKey.Space), KeyboardSource);
+        input.SetButton(Pause, Down(KeyboardKey.Escape) || Down(KeyboardKey.P), KeyboardSource);
+        input.SetButton(UiUp, Down(KeyboardKey.Up), KeyboardSource);
+        input.SetButton(UiDown, Down(KeyboardKey.Down), KeyboardSource);
+        input.SetButton(UiLeft, Down(KeyboardKey.Left), KeyboardSource);
+        input.SetButton(UiRight, Down(KeyboardKey.Right), KeyboardSource);
+        input.SetButton(UiSubmit, Down(KeyboardKey.Enter) || Down(KeyboardKey.Space), KeyboardSource);
+        input.SetButton(UiCancel, Down(KeyboardKey.Escape), KeyboardSource);
+    }
+
+    private static void PollPointer(InputState input, Rectangle view, Vector2 referenceSize)
+    {
+        Vector2 windowPos;
+        bool down;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            windowPos = Raylib.GetTouchPosition(0);
+            down = true;
+        }
+        else
+        {
+            windowPos = Raylib.GetMousePosition();
+            down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+
+        input.SetPointer(WindowToReference(windowPos, view, referenceSize));
+        input.SetPointerButton(0, down);
+        input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+    }
+
+    /// <summary>Maps a window pixel into the letterboxed reference view (y down, like the canvas).</summary>
+    internal static Vector2 WindowToReference(Vector2 windowPos, Rectangle view, Vector2 referenceSize)
+    {
+        if (view.Width <= 0 || view.Height <= 0)
+        {
+            return Vector2.Zero;
+        }
+
+        return new Vector2(
+            (windowPos.X - view.X) * referenceSize.X / view.Width,
+            (windowPos.Y - view.Y) * referenceSize.Y / view.Height);
+    }
+
+    private void PollPad(InputState input, int pad)
+    {
+        int source = FirstPadSource + pad;
+        if (!Raylib.IsGamepadAvailable(pad))
+        {
+            // Unplugged while held: let go of everything it held.
+            if (padWasConnected[pad])
+            {
+                padWasConnected[pad] = false;
+                foreach (var name in PadButtonNames)
+                {
+                    input.SetButton(name, false, source);
+                }
+            }
+
+            return;
+        }
+
+        padWasConnected[pad] = true;
+        float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        bool left = x < -StickDeadZone || PadDown(pad, GamepadButton.LeftFaceLeft);
+        bool right = x > StickDeadZone || PadDown(pad, GamepadButton.LeftFaceRight);
+        bool up = y < -StickDeadZone || PadDown(pad, GamepadButton.LeftFaceUp);
+        bool down = y > StickDeadZone || PadDown(pad, GamepadButton.LeftFaceDown);
+        bool south = PadDown(pad, GamepadButton.RightFaceDown);
+        bool east = PadDown(pad, GamepadButton.RightFaceRight);
+        bool west = PadDown(pad, GamepadButton.RightFaceLeft);
+        input.SetButton(MoveLeft, left, source);
+        input.SetButton(MoveRight, right, source);
+        input.SetButton(Jump, south, source);
+        input.SetButton(Throw, west || east, source);
+        input.SetButton(Pause, PadDown(pad, GamepadButton.MiddleRight), source);
+        input.SetButton(UiUp, up, source);
+        input.SetButton(UiDown, down, source);
+        input.SetButton(UiLeft, left, source);
+        input.SetButton(UiRight, right, source);
+        input.SetButton(UiSubmit, south, source);
+        input.SetButton(UiCancel, east, source);
+    }
+
+    private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    private static bool PadDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+        {
+            map.Add((k, KeyboardKey.A + (k - Key.A)));
+        }
+
+        for (var k = Key.Digit0; k <= Key.Digit9; k++)
+        {
+            map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        }
+
+        for (var k = Key.F1; k <= Key.F12; k++)
+        {
+            map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        }
+
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        return [.. map];
+    }
+}
