@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Desktop.Rendering;
 using RescueRunner.Engine.Storage;
 
 namespace RescueRunner.Desktop.Hosting;
@@ -26,6 +27,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly SettingsStore settings;
     private readonly DesktopInput input = new();
     private RenderTexture2D target;
+    private FontBank? fonts;
+    private static readonly byte[] TitleUtf8 = System.Text.Encoding.UTF8.GetBytes(Title + "\0");
+    private static readonly byte[] SubtitleUtf8 = System.Text.Encoding.UTF8.GetBytes("Giải cứu • Rescue • Rescate\0");
     private bool windowOpen;
     private bool lastFocus = true;
 
@@ -68,6 +72,7 @@ internal sealed class DesktopHost : IDisposable
         bool pauseWhenUnfocused = settings.GetString(PauseWhenUnfocusedKey, "0") == "1";
 
         target = Raylib.LoadRenderTexture(ReferenceWidth, ReferenceHeight);
+        fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), 1f);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         int fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : 300;
         Raylib.SetTargetFPS(fps);
@@ -144,15 +149,23 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    private static void DrawPlaceholderScene()
+    private void DrawPlaceholderScene()
     {
         Raylib.DrawRectangleGradientV(0, 0, ReferenceWidth, ReferenceHeight, new Color(92, 190, 255, 255), new Color(200, 240, 255, 255));
         Raylib.DrawRectangle(0, ReferenceHeight - 120, ReferenceWidth, 120, new Color(96, 176, 64, 255));
         Raylib.DrawRectangle(0, ReferenceHeight - 120, ReferenceWidth, 16, new Color(60, 120, 40, 255));
-        const int size = 72;
-        int w = Raylib.MeasureText(Title, size);
-        Raylib.DrawText(Title, (ReferenceWidth - w) / 2 + 4, 244, size, new Color(40, 26, 18, 160));
-        Raylib.DrawText(Title, (ReferenceWidth - w) / 2, 240, size, new Color(255, 214, 64, 255));
+        if (fonts is null)
+        {
+            return;
+        }
+
+        var dark = new Color(42, 26, 18, 255);
+        float size = 96;
+        var w = fonts.Measure(TitleUtf8, size).X;
+        fonts.Draw(TitleUtf8, new Vector2((ReferenceWidth - w) / 2, 220), size, new Color(255, 214, 64, 255), dark, 4f, new Color(42, 26, 18, 120), new Vector2(0, 8));
+        size = 36;
+        w = fonts.Measure(SubtitleUtf8, size).X;
+        fonts.Draw(SubtitleUtf8, new Vector2((ReferenceWidth - w) / 2, 350), size, Color.White, dark, 2f, default, default);
     }
 
     /// <summary>The largest 16:9 rectangle centred in the window.</summary>
@@ -190,6 +203,7 @@ internal sealed class DesktopHost : IDisposable
     {
         if (windowOpen)
         {
+            fonts?.Dispose();
             Raylib.UnloadRenderTexture(target);
             Raylib.CloseWindow();
             windowOpen = false;
