@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using RescueRunner.Engine.Diagnostics;
+
+namespace RescueRunner.Desktop.Art;
+
+/// <summary>
+/// Start-up pipeline: finds every SVG under &lt;asset root&gt;/art, rasterises them at the window's
+/// pixels-per-unit, packs them into pages and returns the <see cref="Atlas"/>. With a cache folder it
+/// first tries the disk cache and writes a fresh entry after a rebuild. Called by the desktop host at
+/// start-up and whenever the window height changes the pixel scale; never from the frame loop.
+/// </summary>
+public static class AtlasBuilder
+{
+    /// <summary>Bump whenever rasterising, packing or the cache layout changes, so old caches are not reused.</summary>
+    public const int PipelineVersion = 1;
+
+    /// <summary>Name of the art folder inside the asset root.</summary>
+    public const string ArtFolderName = "art";
+
+    /// <summary>
+    /// Builds the atlas for every SVG under <paramref name="assetRoot"/>/art. <paramref name="cacheRoot"/>
+    /// (e.g. &lt;user data&gt;/cache/atlas) holds one sub-folder per content hash; null disables the cache.
+    /// </summary>
+    public static Atlas Build(string assetRoot, float pixelsPerUnit, string? cacheRoot = null)
+    {
+        var sources = FindSources(Path.Combine(assetRoot, ArtFolderName));
+        return Build(sources, pixelsPerUnit, cacheRoot);
+    }
+
+    /// <summary>Builds the atlas from already-found sources (sorted by name by <see cref="FindSources"/>).</summary>
+    public static Atlas Build(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string? cacheRoot = null)
+    {
+        ArgumentNullException.ThrowIfNull(sources);
+        if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be a positive number.");
+        }
+
+        var clock = Stopwatch.StartNew();
+        var hash = AtlasCache.ComputeHash(sources, pixelsPerUnit);
+        var cache = cacheRoot is null ? null : new AtlasCache(cacheRoot);
+        if (cache is not null)
+        {
+            var cached = cache.TryLoad(hash, pixelsPerUnit);
+            if (cached is not null)
+            {
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"Art atlas: {cached.Regions.Count - 1} sprites, {cached.Pages.Count} pages loaded from cache in {clock.ElapsedMilliseconds} ms"));
+                return cached;
+            }
+        }
+
+        var atlas = Rasterize(sources, pixelsPerUnit, hash);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Art atlas: {atlas.Regions.Count - 1} sprites, {atlas.Pages.Count} pages rasterised at {pixelsPerUnit:0.###} px/unit in {clock.ElapsedMilliseconds} ms"));
+        cache?.Save(atlas);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Lists every .svg under <paramref name="artFolder"/> (any depth), named by relative path without
+    /// extension with forward slashes, sorted by name (ordinal), and reads their bytes.
+    /// </summary>
+    public static IReadOnlyList<ArtSource> FindSources(string artFolder)
+    {
+        if (!Directory.Exists(artFolder))
+        {
+            Log.Warning($"Art folder \"{artFolder}\" not found; every sprite shows the placeholder");
+            return [];
+        }
+
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            MatchCasing = MatchCasing.CaseInsensitive,
+            IgnoreInaccessible = true,
+            AttributesToSkip = FileAttributes.Hidden | FileAttributes.System,
+        };
+        var byName = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(artFolder, "*.svg", options))
+        {
+            var name = NameFor(artFolder, path);
+            if (!byName.TryAdd(name, path))
+            {
+                // Two files differing only in extension case; keep one deterministically.
+                var kept = string.CompareOrdinal(byName[name], path) <= 0 ? byName[name] : path;
+                Log.Warning($"Art \"{name}\": more than one file with this name; using \"{kept}\"");
+                byName[name] = kept;
+            }
+        }
+
+        var sources = new List<ArtSource>(byName.Count);
+        foreach (var (name, path) in byName)
+        {
+            try
+            {
+                sources.Add(new ArtSource(name, path, File.ReadAllBytes(path), null));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                sources.Add(new ArtSource(name, path, null, "cannot read file (" + e.Message + ")"));
+            }
+        }
+
+        return sources;
+    }
+
+    /// <summary>Sprite name for a file: path relative to the art folder, no extension, '/' separators.</summary>
+    public static string NameFor(string artFolder, string path)
+    {
+        var relative = Path.GetRelativePath(artFolder, path);
+        var dot = relative.LastIndexOf('.');
+        var slash = Math.Max(relative.LastIndexOf('/'), relative.LastIndexOf('\\'));
+        if (dot > slash)
+        {
+            relative = relative[..dot];
+        }
+
+        return relative.Replace('\\', '/');
+    }
+
+    private static Atlas Rasterize(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string hash)
+    {
+        var sprites = new RasterizedSprite[sources.Count];
+
+        // Each picture is independent and lands in its own slot, so the result is the same for any thread count.
+        Parallel.For(0, sources.Count, i =>
+        {
+            var s = sources[i];
+            sprites[i] = s.Bytes is null
+                ? SvgRasterizer.Placeholder(s.Name, s.ReadError ?? "cannot read file", pixelsPerUnit)
+                : SvgRasterizer.Rasterize(s.Name, s.Bytes, pixelsPerUnit);
+        });
+
+        var shared = SvgRasterizer.Placeholder(Atlas.PlaceholderName, null, pixelsPerUnit);
+        var packed = new List<RasterizedSprite>(sprites.Length + 1) { shared };
+        foreach (var sprite in sprites)
+        {
+            if (!sprite.IsPlaceholder)
+            {
+                packed.Add(sprite);
+            }
+        }
+
+        var requests = new PackRequest[packed.Count];
+        for (var i = 0; i < packed.Count; i++)
+        {
+            requests[i] = new PackRequest(packed[i].Name, packed[i].Image.Width, packed[i].Image.Height);
+        }
+
+        var layout = AtlasPacker.Pack(requests);
+        var pages = new RasterImage[layout.PageSizes.Count];
+        for (var p = 0; p < pages.Length; p++)
+        {
+            pages[p] = new RasterImage(layout.PageSizes[p].Width, layout.PageSizes[p].Height);
+        }
+
+        var regions = new Dictionary<string, AtlasRegion>(packed.Count, StringComparer.Ordinal);
+        for (var i = 0; i < packed.Count; i++)
+        {
+            var sprite = packed[i];
+            var at = layout.Placements[i];
+            PixelOps.Blit(sprite.Image, pages[at.Page], at.X, at.Y);
+            regions[sprite.Name] = new AtlasRegion(
+                at.Page,
+                at.X + sprite.Padding,
+                at.Y + sprite.Padding,
+                sprite.ContentWidth,
+                sprite.ContentHeight,
+                sprite.WorldWidth,
+                sprite.WorldHeight,
+                0.5f,
+                0.5f,
+                ReferenceEquals(sprite, shared));
+        }
+
+        var reasons = new Dictionary<string, string>(StringComparer.Ordinal);
+        var placeholder = regions[Atlas.PlaceholderName];
+        foreach (var sprite in sprites)
+        {
+            if (sprite.IsPlaceholder)
+            {
+                regions[sprite.Name] = placeholder;
+                reasons[sprite.Name] = sprite.PlaceholderReason!;
+            }
+        }
+
+        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, sources.Count, loadedFromCache: false);
+    }
+}
