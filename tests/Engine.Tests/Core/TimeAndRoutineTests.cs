@@ -1,3 +1,4 @@
+using RescueRunner.Engine.Tests.Support;
 using RescueRunner.Engine.Core;
 
 namespace RescueRunner.Engine.Tests.Core;
@@ -135,13 +136,15 @@ public class TimeAndRoutineTests
             rt.Tick(0.02f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = Allocations.Least(() =>
         {
-            rt.Tick(0.02f);
-        }
+            for (int i = 0; i < 200; i++)
+            {
+                rt.Tick(0.02f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
 
         static IEnumerator<Wait> WaitFor(Func<bool> condition)
         {

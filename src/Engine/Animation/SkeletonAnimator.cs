@@ -1,0 +1,231 @@
+using System.Numerics;
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Rendering;
+
+namespace RescueRunner.Engine.Animation;
+
+/// <summary>
+/// Plays a skeleton on an object. Each frame (<see cref="IUpdatable.Update"/>) it advances its
+/// <see cref="AnimationState"/> by the frame's scaled time times <see cref="TimeScale"/>, applies it,
+/// raises <see cref="UpdateLocal"/> (for code that poses bones after the animation) and computes world
+/// transforms through the object's world transform, so a negative x scale or a 180° turn about y
+/// mirrors the character. Completions and event keys go to <see cref="AnimationComplete"/> and
+/// <see cref="AnimationEvent"/> and to every <see cref="IAnimationListener"/> on the same object;
+/// starts and ends only to <see cref="AnimationStart"/> and <see cref="AnimationEnd"/>. As a
+/// <see cref="Renderer"/> it reports the world box of its pictures for visibility; the drawing code
+/// reads <see cref="GetRegionQuads"/>.
+/// </summary>
+public sealed class SkeletonAnimator : Renderer, IUpdatable
+{
+    /// <summary>Loaded skeleton shared by every copy of this object; used when the object wakes.</summary>
+    public SkeletonData? Data;
+
+    /// <summary>Crossfade table shared by copies; a fresh one with no mixes is made when null.</summary>
+    public AnimationStateData? MixData;
+
+    /// <summary>Skin set when the object wakes, or null for the default skin only.</summary>
+    public string? InitialSkin;
+
+    /// <summary>Animation started on track 0 when the object wakes, or null for none.</summary>
+    public string? InitialAnimation;
+
+    public bool InitialLoop = true;
+
+    /// <summary>Speed of this character's animation on top of the game's time scale.</summary>
+    public float TimeScale = 1f;
+
+    private readonly List<IAnimationListener> listeners = [];
+    private int notifyDepth;
+
+    public Skeleton? Skeleton { get; private set; }
+
+    public AnimationState? State { get; private set; }
+
+    /// <summary>Raised after the animation is applied and before world transforms are computed.</summary>
+    public event Action<SkeletonAnimator>? UpdateLocal;
+
+    /// <summary>An entry started playing on some track.</summary>
+    public event Action<TrackEntry>? AnimationStart;
+
+    /// <summary>An entry is gone for good (faded out or cleared).</summary>
+    public event Action<TrackEntry>? AnimationEnd;
+
+    /// <summary>A one-shot reached its end, or a loop finished a cycle.</summary>
+    public event Action<TrackEntry>? AnimationComplete;
+
+    /// <summary>Playback passed an event key.</summary>
+
+    public event Action<TrackEntry, EventData>? AnimationEvent;
+
+    /// <summary>
+    /// Makes the skeleton and animation state (game code that builds the object in code calls it; the
+    /// object's wake does it from <see cref="Data"/> otherwise). Applies the initial skin and animation.
+    /// </summary>
+    public void Initialize(SkeletonData data, AnimationStateData? mixData = null)
+    {
+        if (State is not null)
+        {
+            State.Started -= OnStart;
+            State.Ended -= OnEnd;
+            State.Completed -= OnComplete;
+            State.EventFired -= OnEvent;
+        }
+
+        Data = data;
+        mixData ??= MixData;
+        MixData = mixData is not null && ReferenceEquals(mixData.SkeletonData, data) ? mixData : new AnimationStateData(data);
+        Skeleton = new Skeleton(data);
+        State = new AnimationState(MixData);
+        State.Started += OnStart;
+        State.Ended += OnEnd;
+        State.Completed += OnComplete;
+        State.EventFired += OnEvent;
+        if (InitialSkin is not null && !Skeleton.SetSkin(InitialSkin))
+        {
+            Diagnostics.Log.Warning($"{data.Name}: skin \"{InitialSkin}\" not found.");
+        }
+
+        if (InitialAnimation is not null)
+        {
+            if (data.FindAnimation(InitialAnimation) is { } clip)
+            {
+                State.SetAnimation(0, clip, InitialLoop);
+            }
+            else
+            {
+                Diagnostics.Log.Warning($"{data.Name}: animation \"{InitialAnimation}\" not found.");
+            }
+        }
+
+        State.Apply(Skeleton);
+        UpdateWorld();
+    }
+
+    protected internal override void Awake()
+    {
+        if (Skeleton is null && Data is not null)
+        {
+            Initialize(Data, MixData);
+        }
+    }
+
+    public void Update()
+    {
+        if (Skeleton is null)
+        {
+            return;
+        }
+
+        Advance(Runtime.Time.DeltaTime * TimeScale);
+    }
+
+    /// <summary>Advances by <paramref name="seconds"/>, applies and recomputes world transforms (no-op before initialisation).</summary>
+    public void Advance(float seconds)
+    {
+        if (Skeleton is null || State is null)
+        {
+            return;
+        }
+
+        State.Update(seconds);
+        State.Apply(Skeleton);
+        UpdateLocal?.Invoke(this);
+        UpdateWorld();
+    }
+
+    /// <summary>Recomputes bone world transforms from the local pose and the object's world transform.</summary>
+    public void UpdateWorld()
+    {
+        if (Skeleton is null)
+        {
+            return;
+        }
+
+        if (owner is null)
+        {
+            Skeleton.UpdateWorldTransform();
+            return;
+        }
+
+        // The plane part of the object's world matrix (row vectors, like Matrix3x2).
+        var m = Transform.LocalToWorldMatrix;
+        Skeleton.UpdateWorldTransform(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+    }
+
+    public override bool TryGetWorldBounds(out Bounds2 bounds)
+    {
+        if (Skeleton is null)
+        {
+            bounds = default;
+            return false;
+        }
+
+        return Skeleton.TryGetBounds(out bounds);
+    }
+
+    /// <summary>Clears and fills <paramref name="results"/> with the visible pictures in draw order.</summary>
+    public void GetRegionQuads(List<RegionQuad> results)
+    {
+        if (Skeleton is null)
+        {
+            results.Clear();
+            return;
+        }
+
+        Skeleton.GetRegionQuads(results);
+    }
+
+    private void OnStart(TrackEntry entry) => AnimationStart?.Invoke(entry);
+
+    private void OnEnd(TrackEntry entry) => AnimationEnd?.Invoke(entry);
+
+    private void OnComplete(TrackEntry entry)
+    {
+        AnimationComplete?.Invoke(entry);
+        var found = Listeners();
+        try
+        {
+            foreach (var l in found)
+            {
+                l.OnAnimationComplete(entry);
+            }
+        }
+        finally
+        {
+            Release(found);
+        }
+    }
+
+    private void OnEvent(TrackEntry entry, EventData data)
+    {
+        AnimationEvent?.Invoke(entry, data);
+        var found = Listeners();
+        try
+        {
+            foreach (var l in found)
+            {
+                l.OnAnimationEvent(entry, data);
+            }
+        }
+        finally
+        {
+            Release(found);
+        }
+    }
+
+    // Listeners are looked up per notification (they may be added at any time); a nested notification
+    // gets its own list so the outer loop is not disturbed.
+    private List<IAnimationListener> Listeners()
+    {
+        var list = notifyDepth++ == 0 ? listeners : [];
+        list.Clear();
+        owner?.GetComponents(list);
+        return list;
+    }
+
+    private void Release(List<IAnimationListener> list)
+    {
+        notifyDepth--;
+        list.Clear();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using RescueRunner.Engine.Audio.Synth;
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Diagnostics;
+
+namespace RescueRunner.Engine.Audio;
+
+/// <summary>
+/// Every sound and music clip by name. The host makes one at start-up and calls <see cref="LoadAll"/>:
+/// it reads audio/sounds.json and audio/music/*.json through the asset store, renders each definition
+/// (in parallel) and keeps the PCM in a cache folder keyed on the definition text and renderer version,
+/// so later starts read the file instead. A missing or broken definition logs one line and gives a short
+/// silent clip; nothing here throws for bad content. Game code then asks for clips with <see cref="Get"/>.
+/// </summary>
+public sealed class AudioLibrary
+{
+    public const string SoundsFile = "audio/sounds.json";
+    public const string MusicFolder = "audio/music";
+
+    private const int CacheMagic = 0x55415252; // "RRAU"
+
+    private readonly AssetStore assets;
+    private readonly string? cacheDirectory;
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missingReported = new(StringComparer.Ordinal);
+    private int renderCount;
+
+    /// <param name="assets">Where the definitions are read from.</param>
+    /// <param name="cacheDirectory">Folder for rendered PCM; null renders every time.</param>
+    public AudioLibrary(AssetStore assets, string? cacheDirectory)
+    {
+        this.assets = assets ?? throw new ArgumentNullException(nameof(assets));
+        this.cacheDirectory = cacheDirectory;
+    }
+
+    /// <summary>Names of every loaded clip.</summary>
+    public IReadOnlyCollection<string> Names => clips.Keys;
+
+    /// <summary>How many definitions were rendered rather than read from the cache (tests watch it).</summary>
+    internal int RenderCount => renderCount;
+
+    /// <summary>Loads and renders every definition; call once at start-up, before the first frame.</summary>
+    public void LoadAll()
+    {
+        var jobs = new List<Job>();
+        var soundsText = assets.ReadText(SoundsFile);
+        if (soundsText is not null)
+        {
+            try
+            {
+                foreach (var (name, text) in SynthDefinitionReader.SplitSounds(soundsText))
+                {
+                    jobs.Add(new Job(name, text, false));
+                }
+            }
+            catch (FormatException ex)
+            {
+                Log.Error($"Audio definitions \"{SoundsFile}\" are broken: {ex.Message}");
+            }
+        }
+
+        string musicDir = assets.FullPath(MusicFolder);
+        if (Directory.Exists(musicDir))
+        {
+            var files = Directory.GetFiles(musicDir, "*.json");
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var text = assets.ReadText(MusicFolder + "/" + Path.GetFileName(file));
+                if (text is not null)
+                {
+                    jobs.Add(new Job(Path.GetFileNameWithoutExtension(file), text, true));
+                }
+            }
+        }
+
+        var results = new AudioClip?[jobs.Count];
+        var errors = new string?[jobs.Count];
+        Parallel.For(0, jobs.Count, i => (results[i], errors[i]) = Load(jobs[i]));
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            if (errors[i] is not null)
+            {
+                Log.Error(errors[i]!);
+            }
+
+            clips[jobs[i].Name] = results[i] ?? AudioClip.Silent(jobs[i].Name);
+        }
+    }
+
+    /// <summary>The clip with a name; an unknown name logs once and gives a silent clip.</summary>
+    public AudioClip Get(string name)
+    {
+        if (clips.TryGetValue(name, out var clip))
+        {
+            return clip;
+        }
+
+        if (missingReported.Add(name))
+        {
+            Log.Warning($"No sound named \"{name}\".");
+        }
+
+        clip = AudioClip.Silent(name);
+        clips[name] = clip;
+        return clip;
+    }
+
+    /// <summary>The clip with a name, without the log line or stand-in when there is none.</summary>
+    public bool TryGet(string name, out AudioClip clip) => clips.TryGetValue(name, out clip!);
+
+    /// <summary>Adds or replaces a clip made elsewhere (tests, tools).</summary>
+    public void Add(AudioClip clip) => clips[clip.Name] = clip;
+
+    private (AudioClip? Clip, string? Error) Load(Job job)
+    {
+        string? cachePath = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"{SafeName(job.Name)}-{Hash(job)}.pcm");
+        if (cachePath is not null && TryReadCache(cachePath, job.Name) is { } cached)
+        {
+            return (cached, null);
+        }
+
+        AudioClip clip;
+        try
+        {
+            Interlocked.Increment(ref renderCount);
+            clip = job.Music
+                ? SynthRenderer.RenderMusic(SynthDefinitionReader.ReadMusic(job.Name, job.Text))
+                : SynthRenderer.RenderSound(SynthDefinitionReader.ReadSound(job.Name, job.Text));
+        }
+        catch (FormatException ex)
+        {
+            return (null, $"Audio definition \"{job.Name}\" is broken: {ex.Message}");
+        }
+
+        if (cachePath is not null)
+        {
+            WriteCache(cachePath, clip);
+        }
+
+        return (clip, null);
+    }
+
+    private static string Hash(Job job)
+    {
+        var bytes = Encoding.UTF8.GetBytes($"{(job.Music ? "music" : "sound")}\n{job.Name}\n{SynthRenderer.Version}\n{job.Text}");
+        return Convert.ToHexString(SHA256.HashData(bytes), 0, 8);
+    }
+
+    private static string SafeName(string name)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        var sb = new StringBuilder(name.Length);
+        foreach (var c in name)
+        {
+            sb.Append(Array.IndexOf(invalid, c) >= 0 || c == '-' ? '_' : c);
+        }
+
+        return sb.ToString();
+    }
+
+    private static AudioClip? TryReadCache(string path, string name)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < 16 || BinaryPrimitives.ReadInt32LittleEndian(bytes) != CacheMagic)
+            {
+                return null;
+            }
+
+            int channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+            int frames = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
+            if (channels is not (1 or 2) || frames <= 0 || (long)frames * channels * 4 != bytes.Length - 16)
+            {
+                return null;
+            }
+
+            var samples = new float[frames * channels];
+            if (BitConverter.IsLittleEndian)
+            {
+                MemoryMarshal.Cast<byte, float>(bytes.AsSpan(16)).CopyTo(samples);
+            }
+            else
+            {
+                for (int i = 0; i < samples.Length; i++)
+                {
+                    samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(16 + i * 4));
+                }
+            }
+
+            return new AudioClip(name, samples, channels);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteCache(string path, AudioClip clip)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(dir);
+            var bytes = new byte[16 + clip.Samples.Length * 4];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, CacheMagic);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), SynthRenderer.Version);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.Channels);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.Frames);
+            if (BitConverter.IsLittleEndian)
+            {
+                MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(bytes.AsSpan(16));
+            }
+            else
+            {
+                for (int i = 0; i < clip.Samples.Length; i++)
+                {
+                    BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(16 + i * 4), clip.Samples[i]);
+                }
+            }
+
+            // Write then move, so a crash mid-write never leaves a half file that looks valid.
+            string temp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, true);
+
+            // Older renders of the same name are dead weight once a new one is written.
+            string prefix = Path.GetFileName(path);
+            prefix = prefix[..(prefix.LastIndexOf('-') + 1)];
+            foreach (var old in Directory.GetFiles(dir, prefix + "*.pcm"))
+            {
+                if (!string.Equals(old, path, StringComparison.Ordinal))
+                {
+                    File.Delete(old);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Audio cache \"{path}\" could not be written: {ex.Message}");
+        }
+    }
+
+    private readonly record struct Job(string Name, string Text, bool Music);
+}

@@ -1,0 +1,10 @@
+namespace RescueRunner.Engine.Tweening;
+
+/// <summary>What a tween drives.</summary>
+internal enum TweenKind
+{
+    LocalPosition,
+    Scale,
+    AnchoredPosition,
+    Float,
+}
