@@ -1,53 +1,68 @@
 using System.Numerics;
 using Raylib_cs;
+using RescueRunner.Desktop.Art;
+using RescueRunner.Desktop.Audio;
+using RescueRunner.Desktop.Rendering;
+using RescueRunner.Engine.Audio;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
-using RescueRunner.Desktop.Rendering;
 using RescueRunner.Engine.Storage;
+using RescueRunner.Engine.UI;
 
 namespace RescueRunner.Desktop.Hosting;
 
 /// <summary>
-/// The window: polls input once per frame, hands the frame time to the runtime, draws, and reports
-/// focus and quit. The game renders to a 1280x720 target that is scaled into the window with
-/// letterboxing.
+/// The window. Each frame, in order: poll input once, hand the frame time to the runtime, draw the
+/// world and the UI into the letterboxed 16:9 view, feed the audio device. Reports focus changes and
+/// the quit to the runtime.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
     public const int ReferenceWidth = 1280;
     public const int ReferenceHeight = 720;
     public const string Title = "Rescue Runner";
-
     public const string FullscreenKey = "display.fullscreen";
     public const string VsyncKey = "display.vsync";
     public const string PauseWhenUnfocusedKey = "display.pauseWhenUnfocused";
 
+    private static readonly Color Letterbox = new(12, 10, 16, 255);
+    private static readonly Color ViewClear = new(92, 190, 255, 255);
+
     private readonly DesktopOptions options;
     private readonly GameRuntime runtime;
     private readonly SettingsStore settings;
+    private readonly string dataDir;
     private readonly DesktopInput input = new();
-    private RenderTexture2D target;
     private FontBank? fonts;
-    private static readonly byte[] TitleUtf8 = System.Text.Encoding.UTF8.GetBytes(Title + "\0");
-    private static readonly byte[] SubtitleUtf8 = System.Text.Encoding.UTF8.GetBytes("Giải cứu • Rescue • Rescate\0");
+    private GpuAtlas? atlas;
+    private FillShader? fill;
+    private QuadBatch? batch;
+    private WorldRenderer? world;
+    private UiRenderer? ui;
+    private RaylibAudioOutput? audio;
     private bool windowOpen;
     private bool lastFocus = true;
 
-    public DesktopHost(DesktopOptions options, GameRuntime runtime, SettingsStore settings)
+    public DesktopHost(DesktopOptions options, GameRuntime runtime, SettingsStore settings, string dataDir)
     {
         this.options = options;
         this.runtime = runtime;
         this.settings = settings;
+        this.dataDir = dataDir;
     }
 
     /// <summary>Whether the window sits full screen now.</summary>
     public bool IsFullscreen { get; private set; }
 
-    public int Run()
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls => batch?.DrawCalls ?? 0;
+
+    /// <summary>Opens the window and loads what drawing needs; false when no window could be opened.</summary>
+    public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.GetString(VsyncKey, "1") != "0")
+        if (settings.GetString(VsyncKey, "1") != "0" && options.Frames == 0)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -57,7 +72,7 @@ internal sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open the game window");
-            return 1;
+            return false;
         }
 
         windowOpen = true;
@@ -69,14 +84,38 @@ internal sealed class DesktopHost : IDisposable
             SetFullscreen(true);
         }
 
-        bool pauseWhenUnfocused = settings.GetString(PauseWhenUnfocusedKey, "0") == "1";
+        // Rasterise for the biggest view this monitor can show, so full screen stays crisp.
+        int monitor = Raylib.GetCurrentMonitor();
+        int tallest = Math.Max(ReferenceHeight, Raylib.GetMonitorHeight(monitor));
+        float ppu = ArtScale.PixelsPerUnitForWindowHeight(Math.Min(tallest, 1440));
+        ppu = ppu <= 110 ? 100 : ppu <= 160 ? 150 : 200;
+        var built = AtlasBuilder.Build(runtime.Assets.Root, ppu, Path.Combine(dataDir, "cache", "atlas"));
+        atlas = new GpuAtlas(built);
+        fill = new FillShader(runtime.Assets.FullPath("shaders/fill.fs"));
+        batch = new QuadBatch(atlas, fill);
+        fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), tallest / (float)ReferenceHeight);
+        UiText.Measurer = new FontMeasurer(fonts);
+        world = new WorldRenderer(batch);
+        ui = new UiRenderer(batch, fonts, UiText.Measurer);
+        if (!options.Mute)
+        {
+            audio = new RaylibAudioOutput(AudioMixer.For(runtime));
+        }
 
-        target = Raylib.LoadRenderTexture(ReferenceWidth, ReferenceHeight);
-        fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), 1f);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         int fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : 300;
         Raylib.SetTargetFPS(fps);
+        return true;
+    }
 
+    /// <summary>Runs until the window closes, the game quits or the asked frames are done.</summary>
+    public int Run()
+    {
+        if (!windowOpen && !Open())
+        {
+            return 1;
+        }
+
+        bool pauseWhenUnfocused = settings.GetString(PauseWhenUnfocusedKey, "0") == "1";
         long frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -97,17 +136,19 @@ internal sealed class DesktopHost : IDisposable
 
             if (!focus && pauseWhenUnfocused && options.Frames == 0)
             {
-                // Paused in the background: keep the last picture, advance nothing.
+                // Paused in the background: keep the last picture, advance nothing, play nothing.
                 Draw();
                 continue;
             }
 
-            input.Poll(runtime.Input, Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), new Vector2(ReferenceWidth, ReferenceHeight));
+            var view = ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll(runtime.Input, view, new Vector2(ReferenceWidth, ReferenceHeight));
 
             // Fixed frame time for scripted runs, so a screenshot of frame N is always the same picture.
             float dt = options.Frames > 0 ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
             runtime.Tick(dt);
             Draw();
+            audio?.Pump();
             frame++;
             if (options.Frames > 0 && frame >= options.Frames)
             {
@@ -134,42 +175,28 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    private void Draw()
+    /// <summary>Draws one frame of what the runtime holds.</summary>
+    public void Draw()
     {
-        Raylib.BeginTextureMode(target);
-        DrawPlaceholderScene();
-        Raylib.EndTextureMode();
-
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        var dest = Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        // Render textures are stored upside down.
-        var src = new Rectangle(0, 0, ReferenceWidth, -ReferenceHeight);
-        Raylib.DrawTexturePro(target.Texture, src, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.ClearBackground(Letterbox);
+        var view = ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+        Raylib.DrawRectangleRec(view, ViewClear);
+        if (batch is not null && world is not null && ui is not null)
+        {
+            batch.BeginFrame();
+            world.Draw(runtime, view);
+            ui.Draw(runtime, view);
+            batch.EndFrame();
+        }
+
+        Raylib.EndScissorMode();
         Raylib.EndDrawing();
     }
 
-    private void DrawPlaceholderScene()
-    {
-        Raylib.DrawRectangleGradientV(0, 0, ReferenceWidth, ReferenceHeight, new Color(92, 190, 255, 255), new Color(200, 240, 255, 255));
-        Raylib.DrawRectangle(0, ReferenceHeight - 120, ReferenceWidth, 120, new Color(96, 176, 64, 255));
-        Raylib.DrawRectangle(0, ReferenceHeight - 120, ReferenceWidth, 16, new Color(60, 120, 40, 255));
-        if (fonts is null)
-        {
-            return;
-        }
-
-        var dark = new Color(42, 26, 18, 255);
-        float size = 96;
-        var w = fonts.Measure(TitleUtf8, size).X;
-        fonts.Draw(TitleUtf8, new Vector2((ReferenceWidth - w) / 2, 220), size, new Color(255, 214, 64, 255), dark, 4f, new Color(42, 26, 18, 120), new Vector2(0, 8));
-        size = 36;
-        w = fonts.Measure(SubtitleUtf8, size).X;
-        fonts.Draw(SubtitleUtf8, new Vector2((ReferenceWidth - w) / 2, 350), size, Color.White, dark, 2f, default, default);
-    }
-
     /// <summary>The largest 16:9 rectangle centred in the window.</summary>
-    internal static Rectangle Letterbox(int windowWidth, int windowHeight)
+    internal static Rectangle ViewRect(int windowWidth, int windowHeight)
     {
         float scale = Math.Min(windowWidth / (float)ReferenceWidth, windowHeight / (float)ReferenceHeight);
         float w = ReferenceWidth * scale;
@@ -201,10 +228,13 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        audio?.Dispose();
+        audio = null;
         if (windowOpen)
         {
             fonts?.Dispose();
-            Raylib.UnloadRenderTexture(target);
+            fill?.Dispose();
+            atlas?.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }

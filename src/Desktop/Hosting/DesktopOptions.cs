@@ -13,6 +13,7 @@ internal sealed class DesktopOptions
           --data-dir DIR        keep saves, settings and logs in DIR
           --frames N            run N frames, then exit
           --screenshot FILE     save a PNG of the window after the last frame (use with --frames)
+          --gallery             show every picture and widget kind, for review
           --headless            run without a window (with --frames; for simulation and checks)
           --input FILE          play an input script (headless runs)
           --version             print the version and exit
@@ -26,6 +27,8 @@ internal sealed class DesktopOptions
     public bool Mute { get; private set; }
 
     public bool Headless { get; private set; }
+
+    public bool Gallery { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -53,6 +56,7 @@ internal sealed class DesktopOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--gallery": o.Gallery = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--data-dir":

@@ -1,4 +1,7 @@
+using RescueRunner.Engine.Audio;
 using RescueRunner.Engine.Core;
+using RescueRunner.Game.DevTools;
+using RescueRunner.Game.Ui;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.Hosting;
 using RescueRunner.Engine.Storage;
@@ -38,12 +41,22 @@ internal static class GameLauncher
         {
             var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
             var settings = new SettingsStore(dataDir);
+            var sounds = new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio"));
+            sounds.LoadAll();
+            AudioMixer.For(runtime).Library = sounds;
             if (options.Headless)
             {
+                BuildFirstScene(options, runtime);
                 return RunHeadless(options, runtime);
             }
 
-            using var host = new DesktopHost(options, runtime, settings);
+            using var host = new DesktopHost(options, runtime, settings, dataDir);
+            if (!host.Open())
+            {
+                return 1;
+            }
+
+            BuildFirstScene(options, runtime);
             int code = host.Run();
             settings.Save();
             return code;
@@ -51,6 +64,18 @@ internal static class GameLauncher
         finally
         {
             Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static void BuildFirstScene(DesktopOptions options, GameRuntime runtime)
+    {
+        if (options.Gallery)
+        {
+            Gallery.Build(runtime);
+        }
+        else
+        {
+            TitlePreview.Build(runtime);
         }
     }
 

@@ -37,6 +37,8 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
     private readonly List<IAnimationListener> listeners = [];
     private int notifyDepth;
 
+    private readonly List<RegionQuad> quads = [];
+
     public Skeleton? Skeleton { get; private set; }
 
     public AnimationState? State { get; private set; }
@@ -161,6 +163,23 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         }
 
         return Skeleton.TryGetBounds(out bounds);
+    }
+
+    /// <summary>Adds the visible pictures, in slot order, to the frame's world draw list.</summary>
+    public override void Emit(WorldDrawList list, in Bounds2 view)
+    {
+        if (Skeleton is null)
+        {
+            return;
+        }
+
+        Skeleton.GetRegionQuads(quads);
+        for (int i = 0; i < quads.Count; i++)
+        {
+            var q = quads[i];
+            var c = q.Color;
+            list.AddQuad(SpriteId.Intern(q.Region.Path), q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, new Color4(c.R, c.G, c.B, c.A));
+        }
     }
 
     /// <summary>Clears and fills <paramref name="results"/> with the visible pictures in draw order.</summary>
