@@ -14,6 +14,7 @@ internal sealed class DesktopOptions
           --frames N            run N frames, then exit
           --screenshot FILE     save a PNG of the window after the last frame (use with --frames)
           --gallery             show every picture and widget kind, for review
+          --bench               measure drawing in the window (2,000 sprites, parallax, HUD) and exit
           --headless            run without a window (with --frames; for simulation and checks)
           --input FILE          play an input script (headless runs)
           --version             print the version and exit
@@ -29,6 +30,8 @@ internal sealed class DesktopOptions
     public bool Headless { get; private set; }
 
     public bool Gallery { get; private set; }
+
+    public bool Bench { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -57,6 +60,7 @@ internal sealed class DesktopOptions
                 case "--mute": o.Mute = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--gallery": o.Gallery = true; break;
+                case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--data-dir":

@@ -56,6 +56,11 @@ internal static class GameLauncher
                 return 1;
             }
 
+            if (options.Bench)
+            {
+                return RenderBench.Run(host, runtime);
+            }
+
             BuildFirstScene(options, runtime);
             int code = host.Run();
             settings.Save();

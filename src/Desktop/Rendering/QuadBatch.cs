@@ -23,6 +23,8 @@ internal sealed class QuadBatch
         this.fill = fill;
     }
 
+    public int PageCount => atlas.PageCount;
+
     /// <summary>Draw calls issued since <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
 

@@ -62,25 +62,60 @@ internal sealed class WorldRenderer
         float ppu = view.Height / MathF.Max(bounds.Size.Y, 1e-4f);
         var origin = new Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
         var items = list.Items;
-        for (int i = 0; i < items.Length; i++)
+        int pages = batch.PageCount;
+        int start = 0;
+        while (start < items.Length)
         {
-            ref readonly var it = ref items[i];
-            var tl = ToWindow(it.TopLeft, centre, origin, ppu);
-            var tr = ToWindow(it.TopRight, centre, origin, ppu);
-            var br = ToWindow(it.BottomRight, centre, origin, ppu);
-            var bl = ToWindow(it.BottomLeft, centre, origin, ppu);
-            var tint = ToColor(it.Tint);
-            if (it.FillPhase > 0f)
+            // Items with the same sorting layer and order have no defined overlap, so within such a
+            // run draw page by page: one draw call per page instead of one per page switch.
+            int end = start + 1;
+            while (end < items.Length && items[end].SortingLayer == items[start].SortingLayer && items[end].SortingOrder == items[start].SortingOrder)
             {
-                batch.FilledQuad(it.Sprite, tl, tr, br, bl, tint, it.FillColor.ToVector4(), it.FillPhase);
+                end++;
+            }
+
+            if (end - start < 3 || pages == 1)
+            {
+                for (int i = start; i < end; i++)
+                {
+                    DrawItem(in items[i], centre, origin, ppu);
+                }
             }
             else
             {
-                batch.Quad(it.Sprite, tl, tr, br, bl, tint);
+                for (int page = 0; page < pages; page++)
+                {
+                    for (int i = start; i < end; i++)
+                    {
+                        if (batch.Region(items[i].Sprite).Page == page)
+                        {
+                            DrawItem(in items[i], centre, origin, ppu);
+                        }
+                    }
+                }
             }
+
+            start = end;
         }
 
         ItemsDrawn += items.Length;
+    }
+
+    private void DrawItem(in DrawItem it, Vector2 centre, Vector2 origin, float ppu)
+    {
+        var tl = ToWindow(it.TopLeft, centre, origin, ppu);
+        var tr = ToWindow(it.TopRight, centre, origin, ppu);
+        var br = ToWindow(it.BottomRight, centre, origin, ppu);
+        var bl = ToWindow(it.BottomLeft, centre, origin, ppu);
+        var tint = ToColor(it.Tint);
+        if (it.FillPhase > 0f)
+        {
+            batch.FilledQuad(it.Sprite, tl, tr, br, bl, tint, it.FillColor.ToVector4(), it.FillPhase);
+        }
+        else
+        {
+            batch.Quad(it.Sprite, tl, tr, br, bl, tint);
+        }
     }
 
     private static Vector2 ToWindow(Vector2 world, Vector2 camCentre, Vector2 origin, float ppu) =>
