@@ -42,6 +42,8 @@ internal sealed class DesktopHost : IDisposable
     private RaylibAudioOutput? audio;
     private bool windowOpen;
     private bool lastFocus = true;
+    private bool backgroundPaused;
+    private float volumeBeforePause = 1f;
 
     public DesktopHost(DesktopOptions options, GameRuntime runtime, SettingsStore settings, string dataDir)
     {
@@ -134,10 +136,27 @@ internal sealed class DesktopHost : IDisposable
                 runtime.SetFocus(focus);
             }
 
-            if (!focus && pauseWhenUnfocused && options.Frames == 0)
+            bool paused = !focus && pauseWhenUnfocused && options.Frames == 0;
+            if (paused != backgroundPaused)
             {
-                // Paused in the background: keep the last picture, advance nothing, play nothing.
+                backgroundPaused = paused;
+                var mixer = AudioMixer.For(runtime);
+                if (paused)
+                {
+                    volumeBeforePause = mixer.MasterVolume;
+                    mixer.MasterVolume = 0f;
+                }
+                else
+                {
+                    mixer.MasterVolume = volumeBeforePause;
+                }
+            }
+
+            if (paused)
+            {
+                // In the background: keep the last picture and advance nothing; the device gets silence.
                 Draw();
+                audio?.Pump();
                 continue;
             }
 
