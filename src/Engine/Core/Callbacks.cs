@@ -1,3 +1,5 @@
+using RescueRunner.Engine.Physics;
+
 namespace RescueRunner.Engine.Core;
 
 // Opt-in callbacks. A component implements only the ones it needs; the runtime keeps one list per
@@ -42,4 +44,27 @@ public interface IFocusListener
 public interface IQuitListener
 {
     void OnApplicationQuit();
+}
+
+/// <summary>
+/// Told when one of this object's solid colliders (or, on a body's object, any solid collider of that
+/// body) starts and stops touching another solid collider. Delivered after the physics step that found
+/// it; each side gets its own <see cref="ContactInfo"/> with itself as <see cref="ContactInfo.Collider"/>.
+/// </summary>
+public interface IContactListener
+{
+    void OnContactBegin(in ContactInfo contact);
+
+    void OnContactEnd(in ContactInfo contact);
+}
+
+/// <summary>
+/// Like <see cref="IContactListener"/> for contacts where either collider is a trigger: told when the
+/// two start and stop overlapping.
+/// </summary>
+public interface ITriggerListener
+{
+    void OnTriggerEnter(in ContactInfo contact);
+
+    void OnTriggerExit(in ContactInfo contact);
 }

@@ -584,6 +584,7 @@ public sealed class GameRuntime
 
         c.enabledLive = true;
         Visibility.OnEnabled(c);
+        Physics.OnEnabled(c);
         SafeCall(c, static x => x.OnEnable(), "OnEnable");
         if (!c.started && !c.startQueued && c.enabledLive)
         {
@@ -601,6 +602,7 @@ public sealed class GameRuntime
 
         c.enabledLive = false;
         Visibility.OnDisabled(c);
+        Physics.OnDisabled(c);
         SafeCall(c, static x => x.OnDisable(), "OnDisable");
     }
 
