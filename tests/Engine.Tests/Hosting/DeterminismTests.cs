@@ -2,6 +2,7 @@ using System.Numerics;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Hosting;
 using RescueRunner.Engine.Input;
+using RescueRunner.Engine.Physics;
 
 namespace RescueRunner.Engine.Tests.Hosting;
 
@@ -68,6 +69,27 @@ public class DeterminismTests
         var runner = new HeadlessRunner(frameSeconds: frameSeconds) { Script = InputScript.Parse(Script, "walk.txt") };
         var walker = new GameObject("Walker").AddComponent<Walker>();
         runner.Runtime.AddToScene(walker.GameObject);
+
+        // A physics pile: boxes dropped onto a tile floor, pushed by the walker's timer.
+        var floor = new GameObject("Floor");
+        var tiles = floor.AddComponent<TileGridCollider>();
+        tiles.Resize(30, 3);
+        for (int x = 0; x < 30; x++)
+        {
+            tiles.SetCell(x, 0, true);
+        }
+
+        floor.Transform.Position = new Vector3(-10, -3, 0);
+        runner.Runtime.AddToScene(floor);
+        for (int i = 0; i < 24; i++)
+        {
+            var box = new GameObject($"box {i}");
+            box.Transform.Position = new Vector3(-3 + (i % 6) * 0.7f, 1 + (i / 6) * 0.9f, 0);
+            box.AddComponent<PhysicsBody>().Velocity = new Vector2((i % 3) - 1, 0);
+            box.AddComponent(new BoxCollider { Size = new Vector2(0.5f, 0.5f) });
+            runner.Runtime.AddToScene(box);
+        }
+
         runner.RunSeconds(4.0);
 
         var sb = new System.Text.StringBuilder();
@@ -93,5 +115,6 @@ public class DeterminismTests
 
         Assert.Equal(first, second);
         Assert.Contains("crumb 9", first);
+        Assert.Contains("box 23", first);
     }
 }
