@@ -14,6 +14,8 @@ internal sealed class DesktopOptions
           --frames N            run N frames, then exit
           --screenshot FILE     save a PNG of the window after the last frame (use with --frames)
           --gallery             show every picture and widget kind, for review
+          --viewer [SKELETON [ANIMATION [SKIN]]]
+                                look at a skeleton; SKIN may combine skins, e.g. Miner+Rage+Effect
           --bench               measure drawing in the window (2,000 sprites, parallax, HUD) and exit
           --headless            run without a window (with --frames; for simulation and checks)
           --input FILE          play an input script (headless runs)
@@ -32,6 +34,11 @@ internal sealed class DesktopOptions
     public bool Gallery { get; private set; }
 
     public bool Bench { get; private set; }
+
+    public bool Viewer { get; private set; }
+
+    /// <summary>Skeleton, animation and skin named after --viewer (each may be missing).</summary>
+    public string?[] ViewerArgs { get; } = new string?[3];
 
     public bool Help { get; private set; }
 
@@ -61,6 +68,14 @@ internal sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--gallery": o.Gallery = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--viewer":
+                    o.Viewer = true;
+                    for (int k = 0; k < 3 && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal); k++)
+                    {
+                        o.ViewerArgs[k] = args[++i];
+                    }
+
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--data-dir":

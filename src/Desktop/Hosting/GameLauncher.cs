@@ -78,6 +78,10 @@ internal static class GameLauncher
         {
             Gallery.Build(runtime);
         }
+        else if (options.Viewer)
+        {
+            SkeletonViewer.Build(runtime, options.ViewerArgs[0], options.ViewerArgs[1], options.ViewerArgs[2]);
+        }
         else
         {
             TitlePreview.Build(runtime);
