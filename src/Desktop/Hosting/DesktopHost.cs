@@ -129,6 +129,21 @@ internal sealed class DesktopHost : IDisposable
                 settings.SetString(FullscreenKey, IsFullscreen ? "1" : "0");
             }
 
+            if (Raylib.IsKeyPressed(KeyboardKey.F10))
+            {
+                bool vsync = !Raylib.IsWindowState(ConfigFlags.VSyncHint);
+                if (vsync)
+                {
+                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+
+                settings.SetString(VsyncKey, vsync ? "1" : "0");
+            }
+
             bool focus = Raylib.IsWindowFocused();
             if (focus != lastFocus)
             {
