@@ -146,7 +146,7 @@ public sealed class Transform
     /// <summary>World direction of the local x axis.</summary>
     public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorldMatrix));
 
-    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, LocalToWorldMatrix));
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(new Vector3(0f, 1f, 0f), LocalToWorldMatrix));
 
     public Transform GetChild(int index) => children[index];
 

@@ -26,7 +26,7 @@ public sealed class CapsuleCollider : Collider2D
             return;
         }
 
-        var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
+        var axis = vertical ? new Vector2(0f, 1f) : Vector2.UnitX;
         builder.AddCircle(Offset + axis * half, radius);
         builder.AddCircle(Offset - axis * half, radius);
         Span<Vector2> corners = stackalloc Vector2[4];

@@ -44,7 +44,7 @@ public class SteadyStateTests
             rig.World.OverlapBox(new Vector2(0f, 0.5f), new Vector2(2f, 1f), 15f, ~0);
             rig.World.OverlapCircle(new Vector2(-10f, 0.5f), 0.3f, ~0);
             rig.World.OverlapCapsule(new Vector2(5f, 0.5f), new Vector2(0.5f, 1.5f), CapsuleDirection.Vertical, 0f, ~0);
-            rig.World.Raycast(new Vector2(-3f, 5f), -Vector2.UnitY, 10f, ~0, out _);
+            rig.World.Raycast(new Vector2(-3f, 5f), new Vector2(0f, -1f), 10f, ~0, out _);
             rig.World.Linecast(new Vector2(-30f, 0.2f), new Vector2(30f, 0.2f), ~0, out _);
             results.Clear();
             rig.World.OverlapCircleAll(Vector2.Zero, 3f, ~0, results);

@@ -79,7 +79,7 @@ public class TileOutlineTests
         // Deep inside a solid cell there is no outline nearby, yet queries and rays see the solid.
         Assert.Same(grid, rig.World.OverlapCircle(new Vector2(2.5f, 0.5f), 0.1f, ~0));
         Assert.Null(rig.World.OverlapCircle(new Vector2(1.5f, 0.5f), 0.1f, ~0));
-        Assert.True(rig.World.Raycast(new Vector2(0.5f, 0.5f), Vector2.UnitY, 1f, ~0, out var hit));
+        Assert.True(rig.World.Raycast(new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), 1f, ~0, out var hit));
         Assert.Equal(0f, hit.Distance);
         rig.World.QueriesStartInColliders = false;
         Assert.True(rig.World.Raycast(new Vector2(0.5f, 0.5f), Vector2.UnitX, 3f, ~0, out hit));
