@@ -17,7 +17,10 @@ internal sealed class DesktopOptions
           --viewer [SKELETON [ANIMATION [SKIN]]]
                                 look at a skeleton; SKIN may combine skins, e.g. Miner+Rage+Effect
           --bench               measure drawing in the window (2,000 sprites, parallax, HUD) and exit
-          --headless            run without a window (with --frames; for simulation and checks)
+          --headless            play without a window at the fixed step (for tests, replays, debugging)
+          --level N             play level N (default: the saved level)
+          --seconds S           run S seconds of play, then exit (headless; instead of --frames)
+          --report              print the end state as one JSON object (headless)
           --input FILE          play an input script (headless runs)
           --version             print the version and exit
           --help                print this text and exit
@@ -36,6 +39,15 @@ internal sealed class DesktopOptions
     public bool Bench { get; private set; }
 
     public bool Viewer { get; private set; }
+
+    /// <summary>Level number to play; 0 plays the saved level.</summary>
+    public int Level { get; private set; }
+
+    /// <summary>Seconds of headless play; 0 when not given.</summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>Print the headless end state as JSON.</summary>
+    public bool Report { get; private set; }
 
     /// <summary>Skeleton, animation and skin named after --viewer (each may be missing).</summary>
     public string?[] ViewerArgs { get; } = new string?[3];
@@ -77,6 +89,27 @@ internal sealed class DesktopOptions
 
                     break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--report": o.Report = true; break;
+                case "--level":
+                    if (!TakeValue(args, ref i, a, out var lv, ref error)) return o;
+                    if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level <= 0)
+                    {
+                        error = $"--level needs a positive whole number, got \"{lv}\"";
+                        return o;
+                    }
+
+                    o.Level = level;
+                    break;
+                case "--seconds":
+                    if (!TakeValue(args, ref i, a, out var sec, ref error)) return o;
+                    if (!double.TryParse(sec, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0 || !double.IsFinite(seconds))
+                    {
+                        error = $"--seconds needs a positive number, got \"{sec}\"";
+                        return o;
+                    }
+
+                    o.Seconds = seconds;
+                    break;
                 case "--version": o.Version = true; break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, ref error)) return o;
@@ -114,9 +147,13 @@ internal sealed class DesktopOptions
         {
             error = "--screenshot needs a window; drop --headless";
         }
-        else if (o.Headless && o.Frames == 0)
+        else if (o.Frames > 0 && o.Seconds > 0)
         {
-            error = "--headless needs --frames N";
+            error = "--frames and --seconds cannot be used together";
+        }
+        else if (!o.Headless && (o.Seconds > 0 || o.Report))
+        {
+            error = "--seconds and --report need --headless";
         }
 
         return o;

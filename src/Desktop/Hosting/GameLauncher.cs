@@ -1,7 +1,7 @@
 using RescueRunner.Engine.Audio;
 using RescueRunner.Engine.Core;
 using RescueRunner.Game.DevTools;
-using RescueRunner.Game.Ui;
+using RescueRunner.Game.Session;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.Hosting;
 using RescueRunner.Engine.Storage;
@@ -41,15 +41,14 @@ internal static class GameLauncher
         {
             var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
             var settings = new SettingsStore(dataDir);
+            if (options.Headless)
+            {
+                return RunHeadless(options, runtime.Assets, dataDir);
+            }
+
             var sounds = new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio"));
             sounds.LoadAll();
             AudioMixer.For(runtime).Library = sounds;
-            if (options.Headless)
-            {
-                BuildFirstScene(options, runtime);
-                return RunHeadless(options, runtime);
-            }
-
             using var host = new DesktopHost(options, runtime, settings, dataDir);
             if (!host.Open())
             {
@@ -61,7 +60,7 @@ internal static class GameLauncher
                 return RenderBench.Run(host, runtime);
             }
 
-            BuildFirstScene(options, runtime);
+            BuildFirstScene(options, runtime, settings);
             int code = host.Run();
             settings.Save();
             return code;
@@ -72,7 +71,7 @@ internal static class GameLauncher
         }
     }
 
-    private static void BuildFirstScene(DesktopOptions options, GameRuntime runtime)
+    private static void BuildFirstScene(DesktopOptions options, GameRuntime runtime, SettingsStore settings)
     {
         if (options.Gallery)
         {
@@ -84,7 +83,8 @@ internal static class GameLauncher
         }
         else
         {
-            TitlePreview.Build(runtime);
+            // Until the start-up and home screens exist, the game starts straight into gameplay.
+            GameSession.Start(runtime, settings, options.Level);
         }
     }
 
@@ -104,24 +104,42 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, GameRuntime runtime)
+    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir)
     {
-        var runner = new HeadlessRunner(runtime);
+        string? input = null;
         if (options.InputScriptPath is not null)
         {
             try
             {
-                runner.Script = InputScript.Parse(File.ReadAllText(options.InputScriptPath), options.InputScriptPath);
+                input = File.ReadAllText(options.InputScriptPath);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Input script not used: {ex.Message}");
                 return 2;
             }
         }
 
-        runner.RunFrames(options.Frames);
-        Console.WriteLine($"frames {runner.Frames} seconds {runner.Seconds.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}");
+        HeadlessPlay play;
+        try
+        {
+            play = HeadlessPlay.Run(new HeadlessPlayOptions
+            {
+                Level = options.Level,
+                InputText = input,
+                InputName = options.InputScriptPath ?? "input",
+                Frames = options.Frames > 0 ? options.Frames : new HeadlessPlayOptions().Frames,
+                Seconds = options.Seconds,
+                DataDir = dataDir,
+            }, assets);
+        }
+        catch (FormatException ex)
+        {
+            Log.Error($"Input script not used: {ex.Message}");
+            return 2;
+        }
+
+        Console.WriteLine(options.Report ? play.Report() : play.Summary());
         return 0;
     }
 }

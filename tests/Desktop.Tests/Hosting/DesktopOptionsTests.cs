@@ -17,6 +17,15 @@ public class DesktopOptionsTests
         Assert.Equal("a.png", o.ScreenshotPath);
     }
 
+    [Fact]
+    public void ReadsTheHeadlessPlayOptions()
+    {
+        var o = DesktopOptions.Parse(["--headless", "--level", "2", "--input", "moves.txt", "--seconds", "7.5", "--report"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal((true, 2, "moves.txt", 7.5, true), (o.Headless, o.Level, o.InputScriptPath, o.Seconds, o.Report));
+    }
+
     [Theory]
     [InlineData("--frames --x", "--frames needs a value")]
     [InlineData("--frames x", "--frames needs a positive whole number")]
@@ -25,7 +34,9 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
     [InlineData("--windowed --fullscreen", "cannot be used together")]
-    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--headless --frames 3 --seconds 2", "--frames and --seconds cannot be used together")]
+    [InlineData("--seconds 2", "need --headless")]
+    [InlineData("--headless --level 0", "--level needs a positive whole number")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     public void BadCommandLinesGiveOneClearMessage(string line, string expected)
     {

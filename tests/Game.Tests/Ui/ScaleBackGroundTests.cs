@@ -3,7 +3,7 @@ using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Rendering;
 using RescueRunner.Game.Ui;
 
-namespace RescueRunner.Game.Tests.Ui;
+namespace RescueRunner.Game.Tests.UiTests;
 
 public class ScaleBackGroundTests
 {

@@ -1,0 +1,126 @@
+using System.Numerics;
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Physics;
+using RescueRunner.Engine.Rendering;
+using RescueRunner.Game.LevelObjects;
+using RescueRunner.Game.Session;
+
+namespace RescueRunner.Game.Building;
+
+/// <summary>
+/// The explicit table from a level object's class (as typed in the level editor) to the code that
+/// builds it. Nothing is looked up by name through reflection: a class not in <see cref="Builders"/> is
+/// reported by the level builder and skipped. Each builder reads the object's settings by their field
+/// names with the game's defaults. Used at load time only.
+/// </summary>
+public static class LevelObjectFactory
+{
+    /// <summary>Class of plain scene points (way points, bounds, start and end); an empty class means the same.</summary>
+    public const string PointClass = "Point";
+
+    private static readonly Dictionary<string, Action<LevelObjectContext>> Table = new(StringComparer.Ordinal)
+    {
+        [PointClass] = static _ => { },
+        ["Platform"] = BuildPlatform,
+        ["Hostage"] = BuildHostage,
+        ["DeadZone"] = BuildDeadZone,
+        ["TriggerWin"] = BuildExit,
+        ["CustomForBoss"] = BuildBossZone,
+        ["Coin"] = BuildCoin,
+        ["Decoration"] = BuildDecoration,
+    };
+
+    /// <summary>The known classes and their builders.</summary>
+    public static IReadOnlyDictionary<string, Action<LevelObjectContext>> Builders => Table;
+
+    public static bool IsKnown(string className) => className.Length == 0 || Table.ContainsKey(className);
+
+    private static void BuildPlatform(LevelObjectContext c)
+    {
+        var go = c.Target;
+        go.Tag = Tags.PlatformMove;
+        go.Layer = GameLayers.Number(LayerNames.PlatformMove);
+        var size = c.SizeOr(new Vector2(3f, 0.5f));
+        var body = go.AddComponent<PhysicsBody>();
+        body.Kind = BodyKind.Kinematic;
+        go.AddComponent<BoxCollider>().Size = size;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", "items/moving_platform");
+        sprite.Size = size;
+        sprite.SortingOrder = 5;
+        var platform = go.AddComponent<Platform>();
+        platform.speedMove = c.Float("speedMove", 3f);
+        platform.pointA = c.Point("pointA", required: true);
+        platform.pointB = c.Point("pointB", required: true);
+    }
+
+    private static void BuildHostage(LevelObjectContext c)
+    {
+        var go = c.Target;
+        go.Tag = Tags.Hostage;
+        var size = c.SizeOr(new Vector2(1f, 1f));
+        go.AddComponent<BoxCollider>().Size = size;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", "items/box_brick_ice");
+        sprite.Size = size;
+        sprite.SortingOrder = 6;
+        go.AddComponent<Hostage>().myID = c.RequiredInt("myID");
+    }
+
+    private static void BuildDeadZone(LevelObjectContext c)
+    {
+        var go = c.Target;
+        go.Tag = Tags.DeadZone;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = c.SizeOr(new Vector2(1f, 1f));
+        box.IsTrigger = true;
+    }
+
+    private static void BuildExit(LevelObjectContext c)
+    {
+        var go = c.Target;
+        var size = c.SizeOr(new Vector2(1.2f, 2f));
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", "items/exit_door");
+        sprite.Size = size;
+        sprite.SortingOrder = 4;
+        go.AddComponent<TriggerWin>().sizeCheckPosPlayer = size;
+    }
+
+    private static void BuildBossZone(LevelObjectContext c)
+    {
+        var go = c.Target;
+        go.Name = CustomForBoss.ObjectName;
+        var boss = go.AddComponent<CustomForBoss>();
+        boss.pointGround = c.Object("pointGround", required: true);
+        boss.MaxX_camera = c.Point("MaxX_camera", required: true);
+        boss.MinX_camera = c.Point("MinX_camera");
+        boss.BossZone = c.Object("BossZone");
+    }
+
+    private static void BuildCoin(LevelObjectContext c)
+    {
+        var go = c.Target;
+        go.Tag = Tags.Coin;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = c.SizeOr(new Vector2(0.5f, 0.5f));
+        box.IsTrigger = true;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", "items/coin");
+        sprite.Size = box.Size;
+        sprite.SortingOrder = 6;
+    }
+
+    private static void BuildDecoration(LevelObjectContext c)
+    {
+        var sprite = c.Target.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", "");
+        if (sprite.Sprite.Length == 0)
+        {
+            throw c.Fail("sprite", "a decoration needs the sprite it shows");
+        }
+
+        sprite.Size = c.SizeOr(Vector2.Zero);
+        sprite.SortingOrder = c.Int("SortingOrder", 3);
+    }
+}

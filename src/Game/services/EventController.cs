@@ -1,0 +1,53 @@
+using System.Globalization;
+using RescueRunner.Game.Data;
+
+namespace RescueRunner.Game.Services;
+
+/// <summary>
+/// Stand-in for the analytics gateway: the static event operations the session fires, with the
+/// names, parameters and values the game sends, kept in memory in <see cref="Sent"/> (the headless
+/// report lists them). Nothing leaves the process. Called on the frame thread from any scene.
+/// </summary>
+public static class EventController
+{
+    /// <summary>Attribution token of a level start; comes with the service account later.</summary>
+    public const string PlayLevelTallyName = "tally_play_level";
+
+    private static readonly List<AnalyticsEvent> sent = [];
+
+    /// <summary>Every event sent since the last <see cref="Clear"/>, in order.</summary>
+    public static IReadOnlyList<AnalyticsEvent> Sent => sent;
+
+    /// <summary>Forgets the recorded events (a new headless run, a test).</summary>
+    public static void Clear() => sent.Clear();
+
+    /// <summary>"00" + n below 10, "0" + n below 100, else n.</summary>
+    public static string ZeroFill(int n) =>
+        (n < 10 ? "00" : n < 100 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture);
+
+    public static void PLAY_LEVEL_EVENT(int value)
+    {
+        LevelEvent("_play_level_event", "play_level_para", "play_level_", value);
+        AB_PLAY_LEVEL(value);
+    }
+
+    public static void WIN_LEVEL_EVENT(int value) => LevelEvent("_win_level_event", "win_level_para", "win_level_", value);
+
+    public static void LOSE_LEVEL_EVENT(int value) => LevelEvent("_lose_level_event", "lose_level_para", "lose_level_", value);
+
+    /// <summary>Milestone event for levels 5, 25, 50 and 100.</summary>
+    public static void AB_PLAY_LEVEL(int value)
+    {
+        if (value is 5 or 25 or 50 or 100)
+        {
+            var name = "ab_play_level_" + ZeroFill(value);
+            sent.Add(new AnalyticsEvent(name, string.Empty, string.Empty));
+        }
+    }
+
+    /// <summary>The attribution event for a level start.</summary>
+    public static void PLAY_LEVEL_TALLY() => sent.Add(new AnalyticsEvent(PlayLevelTallyName, string.Empty, string.Empty));
+
+    private static void LevelEvent(string suffix, string parameter, string prefix, int value) =>
+        sent.Add(new AnalyticsEvent(DataParam.createLevel.version + suffix, parameter, prefix + ZeroFill(value)));
+}

@@ -1,0 +1,128 @@
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Engine.Storage;
+using RescueRunner.Game.Audio;
+using RescueRunner.Game.Building;
+using RescueRunner.Game.Data;
+using RescueRunner.Game.DevTools;
+
+namespace RescueRunner.Game.Session;
+
+/// <summary>
+/// Starts a run straight into gameplay, doing the start-up loader's work until that screen exists:
+/// the long-lived managers (data manager with the settings store, sound controller, switch board), the
+/// level template source, the registration of every level template, the level catalogue, the scene
+/// list, then scene 3. Called once by the desktop launcher and by <see cref="HeadlessPlay"/>.
+/// </summary>
+public static class GameSession
+{
+    /// <summary>Highest template number looked for when no template count is configured.</summary>
+    public const int MaxTemplates = 999;
+
+    /// <summary>Settings key of the remote level catalogue's address.</summary>
+    public const string CatalogueUrlKey = "levelCatalogueUrl";
+
+    /// <summary>Sets up a run on a fresh runtime; <paramref name="level"/> above 0 overrides the saved level.</summary>
+    public static void Start(GameRuntime runtime, SettingsStore? store, int level = 0, bool loadGameplay = true)
+    {
+        ResetStatics();
+        DataManager.Store = store;
+        LevelTemplateSource.Register(runtime.Assets);
+
+        var managers = new GameObject("Managers");
+        var data = managers.AddComponent<DataManager>();
+        managers.AddComponent<SoundController>();
+        managers.AddComponent<TestFeature>();
+        runtime.AddToScene(managers);
+
+        // The catalogue address lives in the settings file, not in code; empty plays offline.
+        data.urlLevelAndroid = store?.GetString(CatalogueUrlKey, string.Empty) ?? string.Empty;
+        runtime.FlushStarts();
+
+        RegisterTemplates(runtime);
+        WaitForCatalogue(runtime, data);
+        DataParam.LoadInfoLevel(runtime);
+        if (level > 0)
+        {
+            data.saveData.currentLevel = level;
+        }
+
+        GameplayScene.Register(runtime);
+        if (loadGameplay)
+        {
+            runtime.Scenes.LoadImmediately(GameplayScene.Index);
+        }
+    }
+
+    /// <summary>
+    /// The start-up loader reads the catalogue only after the download had its chance; here that is a
+    /// short blocking wait at start-up, bounded by the request's own deadline (plus a second for the
+    /// frame that stores the text), with frames ticked at zero length so the data manager's routine
+    /// can take the answer.
+    /// </summary>
+    private static void WaitForCatalogue(GameRuntime runtime, DataManager data)
+    {
+        var request = data.CatalogueRequest;
+        if (request is null)
+        {
+            return;
+        }
+
+        var limit = DateTime.UtcNow + request.Deadline + TimeSpan.FromSeconds(1);
+        while (!request.IsDone && DateTime.UtcNow < limit)
+        {
+            Thread.Sleep(10);
+        }
+
+        runtime.Tick(0f);
+        runtime.Tick(0f);
+    }
+
+    /// <summary>
+    /// Forgets the single instances and shared values of an earlier run in this process (tests and
+    /// repeated headless runs make several runtimes one after another).
+    /// </summary>
+    public static void ResetStatics()
+    {
+        DataParam.Reset();
+        DataManager.instance = null;
+        SoundController.instance = null;
+        TestFeature.instance = null;
+        GameController.instance = null;
+        ObjectPoolManager.instance = null;
+        Ui.ItemDisplay.instance = null;
+        Services.EventController.Clear();
+    }
+
+    /// <summary>
+    /// Registers "Level/level1", "Level/level2", … with the data manager. The count is the switch
+    /// board's <c>total_level</c> when set; otherwise every consecutive level file from 1 is taken. A
+    /// template that fails to load (or is missing within a configured count) is skipped with the
+    /// store's log line, so the loop always ends and later templates keep their numbers' places only
+    /// when nothing is skipped.
+    /// </summary>
+    public static void RegisterTemplates(GameRuntime runtime)
+    {
+        var data = DataManager.instance;
+        if (data is null)
+        {
+            return;
+        }
+
+        int configured = TestFeature.instance?.total_level ?? 0;
+        int last = configured > 0 ? configured : MaxTemplates;
+        for (int n = 1; n <= last; n++)
+        {
+            var path = LevelTemplateSource.PathOf(n);
+            if (configured <= 0 && !runtime.Assets.Exists(LevelTemplateSource.FileOf(path)))
+            {
+                break;
+            }
+
+            var template = runtime.Assets.LoadTemplate(path);
+            data.AddLevel(template?.GetComponent<LevelController>());
+        }
+
+        Log.Info("Level templates registered: " + data.Ls_level.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

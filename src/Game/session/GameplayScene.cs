@@ -1,0 +1,111 @@
+using System.Numerics;
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Rendering;
+using RescueRunner.Game.Player;
+using RescueRunner.Game.Ui;
+
+namespace RescueRunner.Game.Session;
+
+/// <summary>
+/// Builds the gameplay scene (scene 3, "Gameplay"): the camera with its follow, the object pool, the
+/// panel and display stand-ins, the tutorial (hidden), the loading screen, the session controller and
+/// the player. Also registers the other scenes of the build list as simple placeholders until their
+/// screens exist. Called once by the session start-up; the scene manager calls <see cref="Build"/>.
+/// </summary>
+public static class GameplayScene
+{
+    public const int LoaderIndex = 0;
+    public const int HomeIndex = 1;
+    public const int MapIndex = 2;
+    public const int Index = 3;
+    public const string Name = "Gameplay";
+
+    /// <summary>Half the view height in world units: the 12.8 x 7.2 unit view of the 1280 x 720 reference.</summary>
+    public const float ViewHalfHeight = 3.6f;
+
+    public static void Register(GameRuntime runtime)
+    {
+        runtime.Scenes.Register(LoaderIndex, "Loader", static rt => PlaceholderScene.Build(rt, "Loader"));
+        runtime.Scenes.Register(HomeIndex, "Home", static rt => PlaceholderScene.Build(rt, "Home"));
+        runtime.Scenes.Register(MapIndex, "Map", static rt => PlaceholderScene.Build(rt, "Map"));
+        runtime.Scenes.Register(Index, Name, Build);
+    }
+
+    public static void Build(GameRuntime runtime)
+    {
+        GameLayers.Ensure();
+
+        var cameraObject = new GameObject("Main Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = ViewHalfHeight;
+        var follow = cameraObject.AddComponent<CamFollow>();
+        follow.cam = camera;
+
+        // Look a little above the player so more of the level than of the ground is in view.
+        follow.offset = new Vector3(0f, 1.5f, 0f);
+        var backgroundObject = new GameObject("Background");
+        backgroundObject.Transform.SetParent(cameraObject.Transform, false);
+        backgroundObject.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        var background = backgroundObject.AddComponent<SpriteRenderer>();
+        background.SortingLayer = -10;
+        runtime.AddToScene(cameraObject);
+
+        var poolObject = new GameObject("ObjectPoolManager");
+        poolObject.AddComponent<ObjectPoolManager>();
+        runtime.AddToScene(poolObject);
+
+        var ui = new GameObject("UIGamePlay");
+        var panels = ui.AddComponent<UIGamePlay>();
+        panels.cam = camera;
+        panels.spriteBackground = background;
+        foreach (var theme in Enum.GetValues<TypeMap>())
+        {
+            panels.backgrounds.Add(new UIGamePlay.BackGround { typeMap = theme, sprite = "backgrounds/" + theme.ToString().ToLowerInvariant() + "_far" });
+        }
+
+        panels.WinPanel = Panel(ui, "WinPanel");
+        panels.LosePanel = Panel(ui, "LosePanel");
+        panels.PausePanel = Panel(ui, "PausePanel");
+        panels.BoosterPanel = Panel(ui, "BoosterPanel");
+        var mainBooster = new GameObject("MainBooster");
+        mainBooster.Transform.SetParent(panels.BoosterPanel.Transform, false);
+        runtime.AddToScene(ui);
+
+        var hud = new GameObject("ItemDisplay");
+        hud.AddComponent<ItemDisplay>();
+        runtime.AddToScene(hud);
+
+        var tutorialObject = new GameObject("Tutorial");
+        var tutorial = tutorialObject.AddComponent<Tutorial>();
+        tutorial.step1_LeftRight = Panel(tutorialObject, "step1_LeftRight");
+        tutorial.step2_Jump = Panel(tutorialObject, "step2_Jump");
+        tutorial.step3 = Panel(tutorialObject, "step3");
+        tutorial.step4_Shot = Panel(tutorialObject, "step4_Shot");
+        tutorialObject.SetActive(false);
+        runtime.AddToScene(tutorialObject);
+
+        var loadingObject = new GameObject("LoadingScene");
+        var loading = loadingObject.AddComponent<LoadingScene>();
+        runtime.AddToScene(loadingObject);
+
+        var controllerObject = new GameObject("GameController");
+        var controller = controllerObject.AddComponent<GameController>();
+        controller.camFollow = follow;
+        controller.UIgameplay = panels;
+        controller.myTutorial = tutorial;
+        controller.loadingScene = loading;
+        controller.MainBooster = mainBooster;
+        runtime.AddToScene(controllerObject);
+
+        PlayerTemplate.Build(runtime);
+    }
+
+    private static GameObject Panel(GameObject parent, string name)
+    {
+        var panel = new GameObject(name);
+        panel.Transform.SetParent(parent.Transform, false);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,23 @@
+namespace RescueRunner.Game.Session;
+
+/// <summary>What a headless play runs: the level, an input script, how long, where the saves live, whether to report.</summary>
+public sealed class HeadlessPlayOptions
+{
+    /// <summary>Level number to play; 0 plays the saved level.</summary>
+    public int Level { get; init; }
+
+    /// <summary>Input script text ("&lt;seconds&gt; &lt;down|up&gt; &lt;control&gt;" per line); null for none.</summary>
+    public string? InputText { get; init; }
+
+    /// <summary>Name of the input script in error messages.</summary>
+    public string InputName { get; init; } = "input";
+
+    /// <summary>Frames to run; used when <see cref="Seconds"/> is not set. Default 10 s of frames.</summary>
+    public int Frames { get; init; } = 500;
+
+    /// <summary>Real seconds to run; overrides <see cref="Frames"/> when above 0.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>Folder of the settings store that holds the save record; null keeps nothing.</summary>
+    public string? DataDir { get; init; }
+}
