@@ -41,14 +41,13 @@ internal static class GameLauncher
         {
             var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
             var settings = new SettingsStore(dataDir);
-            if (options.Headless)
-            {
-                return RunHeadless(options, runtime.Assets, dataDir);
-            }
-
             var sounds = new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio"));
             sounds.LoadAll();
             AudioMixer.For(runtime).Library = sounds;
+            if (options.Headless)
+            {
+                return RunHeadless(options, runtime.Assets, dataDir, sounds);
+            }
             using var host = new DesktopHost(options, runtime, settings, dataDir);
             if (!host.Open())
             {
@@ -104,7 +103,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir)
+    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir, AudioLibrary sounds)
     {
         string? input = null;
         if (options.InputScriptPath is not null)
@@ -131,6 +130,7 @@ internal static class GameLauncher
                 Frames = options.Frames > 0 ? options.Frames : new HeadlessPlayOptions().Frames,
                 Seconds = options.Seconds,
                 DataDir = dataDir,
+                Sounds = sounds,
             }, assets);
         }
         catch (FormatException ex)

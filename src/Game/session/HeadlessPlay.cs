@@ -38,6 +38,11 @@ public sealed class HeadlessPlay
     {
         var script = options.InputText is null ? InputScript.Empty : InputScript.Parse(options.InputText, options.InputName);
         var runtime = new GameRuntime(assets);
+        if (options.Sounds is not null)
+        {
+            RescueRunner.Engine.Audio.AudioMixer.For(runtime).Library = options.Sounds;
+        }
+
         var runner = new HeadlessRunner(runtime) { Script = script };
         var store = options.DataDir is null ? null : new SettingsStore(options.DataDir);
         GameSession.Start(runtime, store, options.Level);

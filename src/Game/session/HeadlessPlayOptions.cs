@@ -20,4 +20,7 @@ public sealed class HeadlessPlayOptions
 
     /// <summary>Folder of the settings store that holds the save record; null keeps nothing.</summary>
     public string? DataDir { get; init; }
+
+    /// <summary>Rendered sound clips, so sound cues resolve as in the window (none: cues log once and stay silent).</summary>
+    public RescueRunner.Engine.Audio.AudioLibrary? Sounds { get; init; }
 }
