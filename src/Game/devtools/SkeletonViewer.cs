@@ -60,7 +60,7 @@ public sealed class SkeletonViewer : Component, IUpdatable
         cam.Transform.Position = new Vector3(0, 1.1f, -10);
         runtime.AddToScene(cam);
 
-        for (int x = -3; x <= 3; x++)
+        for (int x = -10; x <= 10; x++)
         {
             var tile = new GameObject("floor");
             var sr = tile.AddComponent<SpriteRenderer>();
@@ -140,6 +140,33 @@ public sealed class SkeletonViewer : Component, IUpdatable
         skinIndex = skin.Length > 0 && !skinNames.Contains(skin) && !skin.Contains('+') ? 0 : Math.Max(0, skinNames.IndexOf(skin));
         ApplySkin(skin.Contains('+') ? skin : null);
         Restart();
+        Frame();
+    }
+
+    /// <summary>Stands the figure on the floor and zooms the camera to fit it, whatever its root placement.</summary>
+    private void Frame()
+    {
+        if (animator is null)
+        {
+            return;
+        }
+
+        animator.Transform.Position = Vector3.Zero;
+        animator.UpdateWorld();
+        if (!animator.TryGetWorldBounds(out var bounds))
+        {
+            return;
+        }
+
+        animator.Transform.Position = new Vector3(-bounds.Center.X, -bounds.Min.Y, 0f);
+        animator.UpdateWorld();
+        var cam = Runtime.FindObjectOfType<Camera>();
+        if (cam is not null)
+        {
+            float size = MathF.Max(1.5f, MathF.Max(bounds.Size.Y * 0.75f, bounds.Size.X * 0.45f) + 0.35f);
+            cam.OrthographicSize = size;
+            cam.Transform.Position = new Vector3(0f, size - 0.45f, -10f);
+        }
     }
 
     private int IndexOfAnimation(string name)
