@@ -53,11 +53,15 @@ public sealed class SoundController : Component
         }
     }
 
+    /// <summary>Raised with each cue asked for, whether or not a clip exists (tests and debugging listen).</summary>
+    public event Action<string>? SoundPlayed;
+
     /// <summary>Plays an effect cue once, over any others. Called by gameplay code with a cue name.</summary>
     public void PlaySound(string name)
     {
         SoundsRequested++;
         LastSound = name;
+        SoundPlayed?.Invoke(name);
         if (TryClip(name, out var clip))
         {
             sound?.PlayOneShot(clip);

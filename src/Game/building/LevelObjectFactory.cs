@@ -26,7 +26,10 @@ public static class LevelObjectFactory
         ["DeadZone"] = BuildDeadZone,
         ["TriggerWin"] = BuildExit,
         ["CustomForBoss"] = BuildBossZone,
-        ["Coin"] = BuildCoin,
+        ["Coin"] = c => BuildPickup(c, Tags.Coin),
+        ["Hp"] = c => BuildPickup(c, Tags.Hp),
+        ["Shield"] = c => BuildPickup(c, Tags.Shield),
+        ["Bullet"] = c => BuildPickup(c, Tags.Bullet),
         ["Decoration"] = BuildDecoration,
     };
 
@@ -98,17 +101,11 @@ public static class LevelObjectFactory
         boss.BossZone = c.Object("BossZone");
     }
 
-    private static void BuildCoin(LevelObjectContext c)
+    private static void BuildPickup(LevelObjectContext c, string kind)
     {
-        var go = c.Target;
-        go.Tag = Tags.Coin;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = c.SizeOr(new Vector2(0.5f, 0.5f));
-        box.IsTrigger = true;
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = c.String("sprite", "items/coin");
-        sprite.Size = box.Size;
-        sprite.SortingOrder = 6;
+        // The pickup carries its tag and trigger on its own object, which the player hides on collection.
+        var pickup = Pickups.Build(kind);
+        pickup.Transform.SetParent(c.Target.Transform, false);
     }
 
     private static void BuildDecoration(LevelObjectContext c)

@@ -45,6 +45,16 @@ public static class EventController
         }
     }
 
+    /// <summary>Sent on every loss of health, before it is applied.</summary>
+    public static void DIE_LEVEL_EVENT(int value) => LevelEvent("_die_level_event", "die_level_para", "die_level_", value);
+
+    /// <summary>Sent right after <see cref="DIE_LEVEL_EVENT"/> with the player's checkpoint index (0 = none).</summary>
+    public static void DIE_LEVEL_CHECKPOINT_EVENT(int level, int CheckPoint) =>
+        sent.Add(new AnalyticsEvent(
+            DataParam.createLevel.version + "_die_level_checkpoint_event",
+            "die_lv_checkpoint_para",
+            "die_lv_checkpoint_" + ZeroFill(level) + "_" + CheckPoint.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     /// <summary>The attribution event for a level start.</summary>
     public static void PLAY_LEVEL_TALLY() => sent.Add(new AnalyticsEvent(PlayLevelTallyName, string.Empty, string.Empty));
 

@@ -26,11 +26,15 @@ public sealed class CamFollow : Component, IUpdatable
     public float speedMoveWin = 7f;
     public float LastYPosPlayer;
 
+    /// <summary>Times the player asked to be followed (tests read it).</summary>
+    internal int ClampCount { get; private set; }
+
     protected override void Awake() => cam ??= GetComponent<Camera>();
 
     /// <summary>Moves the camera toward the bounded target; does nothing until the player and the level have both started.</summary>
     public void ClampCam(Vector2 PosTarget, bool smooth)
     {
+        ClampCount++;
         if (!isSetValue || !isSetValue2)
         {
             return;

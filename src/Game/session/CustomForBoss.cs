@@ -32,9 +32,13 @@ public sealed class CustomForBoss : Component
         }
     }
 
+    /// <summary>Times the bound was put back (tests read it).</summary>
+    internal int ResetCount { get; private set; }
+
     /// <summary>Puts the right bound back where it stood at start and hides the boss zone's ground marker.</summary>
     public void ResetPosMaxX_camera()
     {
+        ResetCount++;
         if (MaxX_camera is not null)
         {
             MaxX_camera.Position = new Vector3(maxX_OriginalPos, 0f);

@@ -15,7 +15,15 @@ public static class GameLayers
         (10, LayerNames.Box),
         (11, LayerNames.Foot),
         (12, LayerNames.FootCheckCollison),
+        (13, Player),
+        (14, PlayerBullet),
     ];
+
+    /// <summary>The hero's root and body.</summary>
+    public const string Player = "Player";
+
+    /// <summary>The hero's thrown projectile.</summary>
+    public const string PlayerBullet = "PlayerBullet";
 
     public static void Ensure()
     {

@@ -52,7 +52,8 @@ public static class GameplayScene
         runtime.AddToScene(cameraObject);
 
         var poolObject = new GameObject("ObjectPoolManager");
-        poolObject.AddComponent<ObjectPoolManager>();
+        var pool = poolObject.AddComponent<ObjectPoolManager>();
+        pool.ls_Pool.AddRange(PlayerTemplate.BuildPoolKinds(poolObject));
         runtime.AddToScene(poolObject);
 
         var ui = new GameObject("UIGamePlay");
@@ -98,7 +99,7 @@ public static class GameplayScene
         controller.MainBooster = mainBooster;
         runtime.AddToScene(controllerObject);
 
-        PlayerTemplate.Build(runtime);
+        runtime.AddToScene(PlayerTemplate.Build(runtime));
     }
 
     private static GameObject Panel(GameObject parent, string name)

@@ -94,4 +94,19 @@ public sealed class ItemDisplay : Component
     public void DisplayProccesInLose() => LoseProgressShown++;
 
     public void OnPlayAnimHostagePop() => HostagePops++;
+
+    public int ShownHealth { get; private set; } = -1;
+
+    public int ShownBullet { get; private set; } = -1;
+
+    public int ShownCoin { get; private set; } = -1;
+
+    /// <summary>Shows the player's health; called on every health change.</summary>
+    public void SetDisplayHealth(int Hp) => ShownHealth = Hp;
+
+    /// <summary>Shows the projectile count; called on every change.</summary>
+    public void DisplayBullet(int pick) => ShownBullet = pick;
+
+    /// <summary>Shows the saved coin count; called when a coin is collected.</summary>
+    public void DisplayCoin(int coin) => ShownCoin = coin;
 }

@@ -66,11 +66,22 @@ public sealed class UIGamePlay : Component
     }
 
     /// <summary>Shows the win panel. Called by <see cref="GameController.ShowWin"/>.</summary>
-    public void ShowWin() => WinPanel?.SetActive(true);
+    public void ShowWin()
+    {
+        WinShown++;
+        WinPanel?.SetActive(true);
+    }
+
+    /// <summary>Times the win panel was asked for.</summary>
+    public int WinShown { get; private set; }
+
+    /// <summary>Whether a lose was asked for and not hidden since (the panel itself shows after its delay).</summary>
+    public bool LoseShown { get; private set; }
 
     /// <summary>With <paramref name="show"/>: runs the lose sequence; without: hides the lose panel.</summary>
     public void ShowLose(bool show, bool countTime)
     {
+        LoseShown = show;
         if (!show)
         {
             LosePanel?.SetActive(false);

@@ -141,7 +141,7 @@ public class GameControllerTests
     {
         var rig = WithTemplates(1, 1).Gameplay();
         var input = rig.Runtime.Input;
-        var commands = rig.Player.Commands;
+        var commands = rig.Commands;
 
         input.SetButton(GameController.ButtonMoveRight, true);
         input.SetKey(Key.A, true);
@@ -174,7 +174,7 @@ public class GameControllerTests
         input.SetButton(GameController.ButtonThrow, false);
         rig.Runtime.Tick(0.02f);
 
-        Assert.Equal(["Jump_", "Throw", "MouseUpThrow"], rig.Player.Commands);
+        Assert.Equal(["Jump_", "Throw", "MouseUpThrow"], rig.Commands);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class GameControllerTests
         rig.Controller.AllowControlPlayer = false;
         rig.Runtime.Input.SetKey(Key.D, true);
         rig.Runtime.Tick(0.02f);
-        Assert.Empty(rig.Player.Commands);
+        Assert.Empty(rig.Commands);
     }
 
     [Theory]

@@ -24,7 +24,7 @@ public class GameSessionTests
         Assert.Equal("ver" + rt.AppVersion, DataParam.createLevel.version);
         Assert.Equal(GameplayScene.Index, rt.Scenes.ActiveSceneIndex);
         Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);
-        Assert.Same(GameController.instance.CurrentPlayer, rt.Find("Player")!.GetComponent<Player.PlayerController>());
+        Assert.Same(GameController.instance.CurrentPlayer, rt.Find("Player")!.GetComponent<RescueRunner.Game.Player.PlayerController>());
         Assert.Equal(TypeMap.Cave, GameController.instance.UIgameplay!.Background);
     }
 

@@ -56,6 +56,10 @@ internal sealed class SessionRig
 
     public PlayerController Player { get; private set; } = null!;
 
+    /// <summary>Commands the controller gave the player, in order.</summary>
+
+    public List<string> Commands { get; } = [];
+
     public CamFollow Camera { get; private set; } = null!;
 
     public static string AssetRoot([CallerFilePath] string here = "") =>
@@ -148,7 +152,7 @@ internal sealed class SessionRig
         // A player without a body: commands are recorded, nothing falls.
         var playerObject = new GameObject("Player") { Tag = Tags.Player };
         Player = playerObject.AddComponent<PlayerController>();
-        Player.RecordCommands = true;
+        Player.CommandObserved = Commands.Add;
         Runtime.AddToScene(playerObject);
         if (start)
         {

@@ -3,9 +3,9 @@ using RescueRunner.Engine.Core;
 namespace RescueRunner.Game.Ui;
 
 /// <summary>
-/// Throwaway stand-in for the loading screen: changes scene at the end of the frame and stops the
+/// Stand-in, until that part is built, for the loading screen: changes scene at the end of the frame and stops the
 /// music. Called by <see cref="Session.GameController.Restart"/> and <see cref="Session.GameController.GoToMap"/>.
-/// The real loading screen with its timed bar replaces this file.
+///
 /// </summary>
 public sealed class LoadingScene : Component
 {

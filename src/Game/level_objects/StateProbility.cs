@@ -1,6 +1,6 @@
 namespace RescueRunner.Game.LevelObjects;
 
-/// <summary>Throwaway stand-in for one row of the item drop table.</summary>
+/// <summary>Stand-in, until that part is built, for one row of the item drop table.</summary>
 [Serializable]
 public sealed class StateProbility
 {

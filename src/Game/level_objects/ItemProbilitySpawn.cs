@@ -1,7 +1,7 @@
 namespace RescueRunner.Game.LevelObjects;
 
 /// <summary>
-/// Throwaway stand-in for the item drop table: one row per health value (row 0 for full health).
+/// Stand-in, until that part is built, for the item drop table: one row per health value (row 0 for full health).
 /// <see cref="Current"/> stands for the data manager's table until the data layer holds one.
 /// </summary>
 [Serializable]

@@ -6,9 +6,9 @@ using RescueRunner.Game.Session;
 namespace RescueRunner.Game.LevelObjects;
 
 /// <summary>
-/// Throwaway stand-in for the level exit: every physics step it tests its box for the player and, on
-/// the first hit, ends the level as won through <see cref="GameController.ShowWin"/>. The real exit
-/// (with its animation and the player's run into it) replaces this file.
+/// Stand-in for the level exit until it gets its animation: every physics step it tests its box for
+/// the player and, on the first hit, starts the player's win run; when the run ends the player calls
+/// <see cref="ActionWin"/>, which ends the level as won.
 /// </summary>
 public sealed class TriggerWin : Component, IFixedUpdatable
 {
@@ -28,10 +28,22 @@ public sealed class TriggerWin : Component, IFixedUpdatable
         if (MathF.Abs(d.X) <= sizeCheckPosPlayer.X * 0.5f && MathF.Abs(d.Y) <= sizeCheckPosPlayer.Y * 0.5f)
         {
             isCall = true;
-            player.isWin = true;
-            player.Move(0);
-            player.currentState = PlayerController.CharacterState.Win;
-            gc.ShowWin();
+            player.TriggerWinContact(this);
         }
+    }
+
+    /// <summary>Whether the closing sequence ran.</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>The exit's closing sequence; called by the player when its win run ends.</summary>
+    public void ActionWin()
+    {
+        if (Closed)
+        {
+            return;
+        }
+
+        Closed = true;
+        GameController.instance?.ShowWin();
     }
 }

@@ -4,9 +4,9 @@ using RescueRunner.Game.Data;
 namespace RescueRunner.Game.LevelObjects;
 
 /// <summary>
-/// Throwaway stand-in for a frozen hostage: carries its save-record identity <see cref="myID"/> and
+/// Stand-in, until that part is built, for a frozen hostage: carries its save-record identity <see cref="myID"/> and
 /// hides itself at start when that ID was rescued before. <see cref="BreakMe"/> frees it at once.
-/// The level lists hostages and counts them; the real hostage replaces this file.
+/// The level lists hostages and counts them; the frozen hostage with its animation comes later.
 /// </summary>
 public sealed class Hostage : Component
 {
