@@ -6,6 +6,7 @@ using RescueRunner.Desktop.Rendering;
 using RescueRunner.Engine.Audio;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Engine.Hosting;
 using RescueRunner.Engine.Storage;
 using RescueRunner.Engine.UI;
 
@@ -33,6 +34,8 @@ internal sealed class DesktopHost : IDisposable
     private readonly SettingsStore settings;
     private readonly string dataDir;
     private readonly DesktopInput input = new();
+    private InputScript? script;
+    private double scriptSeconds;
     private FontBank? fonts;
     private GpuAtlas? atlas;
     private FillShader? fill;
@@ -58,6 +61,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => batch?.DrawCalls ?? 0;
+
+    /// <summary>Plays an input script instead of the devices (for replays and scripted screenshots).</summary>
+    public void UseScript(InputScript inputScript) => script = inputScript;
 
     /// <summary>Opens the window and loads what drawing needs; false when no window could be opened.</summary>
     public bool Open()
@@ -176,10 +182,18 @@ internal sealed class DesktopHost : IDisposable
             }
 
             var view = ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            input.Poll(runtime.Input, view, new Vector2(ReferenceWidth, ReferenceHeight));
-
             // Fixed frame time for scripted runs, so a screenshot of frame N is always the same picture.
-            float dt = options.Frames > 0 ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            float dt = options.Frames > 0 || script is not null ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            if (script is not null)
+            {
+                script.ApplyUntil(scriptSeconds, runtime.Input);
+                scriptSeconds += dt;
+            }
+            else
+            {
+                input.Poll(runtime.Input, view, new Vector2(ReferenceWidth, ReferenceHeight));
+            }
+
             runtime.Tick(dt);
             Draw();
             audio?.Pump();

@@ -21,7 +21,7 @@ internal sealed class DesktopOptions
           --level N             play level N (default: the saved level)
           --seconds S           run S seconds of play, then exit (headless; instead of --frames)
           --report              print the end state as one JSON object (headless)
-          --input FILE          play an input script (headless runs)
+          --input FILE          play an input script instead of the keyboard, mouse and gamepads
           --version             print the version and exit
           --help                print this text and exit
         """;

@@ -49,6 +49,19 @@ internal static class GameLauncher
                 return RunHeadless(options, runtime.Assets, dataDir, sounds);
             }
             using var host = new DesktopHost(options, runtime, settings, dataDir);
+            if (options.InputScriptPath is not null)
+            {
+                try
+                {
+                    host.UseScript(InputScript.Load(options.InputScriptPath));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Log.Error($"Input script not used: {ex.Message}");
+                    return 2;
+                }
+            }
+
             if (!host.Open())
             {
                 return 1;
