@@ -1,0 +1,76 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using RescueRunner.Engine.Core;
+using RescueRunner.Game.Session;
+using RescueRunner.Game.Tests.Session;
+
+namespace RescueRunner.Game.Tests.Player;
+
+/// <summary>Input files played through the real gameplay scene on a shipped level; outcomes read from the report.</summary>
+public class ScriptedPlayTests
+{
+    private const float Ground = 3.006f;
+
+    private static JsonElement Play(string script, double seconds, [CallerFilePath] string here = "")
+    {
+        var path = Path.Combine(Path.GetDirectoryName(here)!, "Scripts", script);
+        var dir = Path.Combine(Path.GetTempPath(), "scripted-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var play = HeadlessPlay.Run(
+                new HeadlessPlayOptions { Level = 1, InputText = File.ReadAllText(path), InputName = script, Seconds = seconds, DataDir = dir },
+                new AssetStore(SessionRig.AssetRoot()));
+            using var doc = JsonDocument.Parse(play.Report());
+            return doc.RootElement.Clone();
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    [Fact]
+    public void RunningIntoThePitKillsAndLoses()
+    {
+        var r = Play("play_run_into_pit.txt", 8);
+
+        Assert.True(r.GetProperty("dead").GetBoolean());
+        Assert.True(r.GetProperty("lost").GetBoolean());
+        Assert.False(r.GetProperty("won").GetBoolean());
+        Assert.Equal("Dead", r.GetProperty("state").GetString());
+        Assert.Equal(0, r.GetProperty("health").GetInt32());
+        Assert.Contains(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString()!.EndsWith("_die_level_event", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADoubleJumpRisesAboveWhatOneJumpReaches()
+    {
+        var r = Play("play_double_jump.txt", 1.76);
+
+        float height = r.GetProperty("y").GetSingle() - Ground;
+        Assert.InRange(height, 3.0f, 4.8f);
+        Assert.False(r.GetProperty("dead").GetBoolean());
+    }
+
+    [Fact]
+    public void AThrowSpendsOneProjectile()
+    {
+        var r = Play("play_throw.txt", 2);
+
+        Assert.Equal(9, r.GetProperty("bullets").GetInt32());
+        Assert.Equal("Idle", r.GetProperty("state").GetString());
+    }
+
+    [Fact]
+    public void TheWinKeyWinsWhileRunning()
+    {
+        var r = Play("play_win_key.txt", 2);
+
+        Assert.True(r.GetProperty("won").GetBoolean());
+        Assert.False(r.GetProperty("lost").GetBoolean());
+        Assert.Contains(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString()!.EndsWith("_win_level_event", StringComparison.Ordinal));
+    }
+}
