@@ -65,6 +65,18 @@ public class ScriptedPlayTests
     }
 
     [Fact]
+    public void Level1CanBePlayedToTheExitRidingTheMovingPlatform()
+    {
+        var r = Play("play_level1_to_exit.txt", 16);
+
+        Assert.True(r.GetProperty("won").GetBoolean());
+        Assert.False(r.GetProperty("dead").GetBoolean());
+        Assert.Equal("Win", r.GetProperty("state").GetString());
+        Assert.True(r.GetProperty("x").GetSingle() > 55f);
+        Assert.Equal(3, r.GetProperty("health").GetInt32());
+    }
+
+    [Fact]
     public void TheWinKeyWinsWhileRunning()
     {
         var r = Play("play_win_key.txt", 2);
