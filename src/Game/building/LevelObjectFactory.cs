@@ -28,6 +28,7 @@ public static class LevelObjectFactory
         ["CustomForBoss"] = BuildBossZone,
         ["Coin"] = c => BuildPickup(c, Tags.Coin),
         ["Hp"] = c => BuildPickup(c, Tags.Hp),
+        ["DamageArea"] = BuildDamageArea,
         ["Shield"] = c => BuildPickup(c, Tags.Shield),
         ["Bullet"] = c => BuildPickup(c, Tags.Bullet),
         ["Decoration"] = BuildDecoration,
@@ -99,6 +100,17 @@ public static class LevelObjectFactory
         boss.MaxX_camera = c.Point("MaxX_camera", required: true);
         boss.MinX_camera = c.Point("MinX_camera");
         boss.BossZone = c.Object("BossZone");
+    }
+
+    private static void BuildDamageArea(LevelObjectContext c)
+    {
+        var area = c.Target.AddComponent<DamageArea>();
+        area.size = c.SizeOr(area.size);
+        area.force = new Vector2(c.Float("forceX", area.force.X), c.Float("forceY", area.force.Y));
+        var sprite = c.Target.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", "items/spike");
+        sprite.Size = new Vector2(area.size.X, area.size.X * 0.5f);
+        sprite.SortingOrder = 5;
     }
 
     private static void BuildPickup(LevelObjectContext c, string kind)

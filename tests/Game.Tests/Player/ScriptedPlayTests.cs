@@ -11,14 +11,16 @@ public class ScriptedPlayTests
 {
     private const float Ground = 3.006f;
 
-    private static JsonElement Play(string script, double seconds, [CallerFilePath] string here = "")
+    private static JsonElement Play(string script, double seconds, [CallerFilePath] string here = "") => Play(1, script, seconds, here);
+
+    private static JsonElement Play(int level, string script, double seconds, [CallerFilePath] string here = "")
     {
         var path = Path.Combine(Path.GetDirectoryName(here)!, "Scripts", script);
         var dir = Path.Combine(Path.GetTempPath(), "scripted-play-" + Guid.NewGuid().ToString("N"));
         try
         {
             var play = HeadlessPlay.Run(
-                new HeadlessPlayOptions { Level = 1, InputText = File.ReadAllText(path), InputName = script, Seconds = seconds, DataDir = dir },
+                new HeadlessPlayOptions { Level = level, InputText = File.ReadAllText(path), InputName = script, Seconds = seconds, DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
             using var doc = JsonDocument.Parse(play.Report());
             return doc.RootElement.Clone();
@@ -74,6 +76,17 @@ public class ScriptedPlayTests
         Assert.Equal("Win", r.GetProperty("state").GetString());
         Assert.True(r.GetProperty("x").GetSingle() > 55f);
         Assert.Equal(3, r.GetProperty("health").GetInt32());
+    }
+
+    [Fact]
+    public void ADamageAreaHurtsOnceAndPushesBack()
+    {
+        var r = Play(2, "play_level2_thorns.txt", 3.6);
+
+        Assert.Equal(2, r.GetProperty("health").GetInt32());
+        Assert.False(r.GetProperty("dead").GetBoolean());
+        Assert.Equal("Hit", r.GetProperty("state").GetString());
+        Assert.Contains(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString()!.EndsWith("_die_level_event", StringComparison.Ordinal));
     }
 
     [Fact]
