@@ -81,7 +81,7 @@ public sealed class FootPlayer : Component, IUpdatable
             return false;
         }
 
-        bool found = Runtime.Physics.Raycast(PointCheckGroundForAnim.Position2D, -Vector2.UnitY, length_CheckGroundForAnim, GroundCheck, out hitGroundForAnim);
+        bool found = Runtime.Physics.Raycast(PointCheckGroundForAnim.Position2D, new Vector2(0f, -1f), length_CheckGroundForAnim, GroundCheck, out hitGroundForAnim);
         return found;
     }
 }

@@ -34,7 +34,7 @@ public sealed class HeadPlayer : Component, IUpdatable
             return;
         }
 
-        bool found = Runtime.Physics.Raycast(PointCheckBox.Position2D, Vector2.UnitY, Y_lengthCheck, WhatIsConTact, out hit);
+        bool found = Runtime.Physics.Raycast(PointCheckBox.Position2D, new Vector2(0f, 1f), Y_lengthCheck, WhatIsConTact, out hit);
         if (!found || hit.Collider is null || myPlayer.currentState != PlayerController.CharacterState.Jump)
         {
             return;
