@@ -34,6 +34,9 @@ public sealed class Hostage : Component
         Session.GameController.instance?.CurrentLevel?.AddHostage(1);
         DataManager.instance?.AddHostage(1);
         DataManager.instance?.SaveIDHostage(myID);
+
+        // A rescue is written at once, not only when the window loses focus.
+        DataManager.instance?.SaveNow();
         GameObject.SetActive(false);
     }
 }
