@@ -68,6 +68,13 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and loads what drawing needs; false when no window could be opened.</summary>
     public bool Open()
     {
+        // raylib crashes inside its start-up when the windowing system cannot be reached, so look first.
+        if (!DisplayProbe.CanOpenWindow(out var why))
+        {
+            Log.Error($"No display to open the game window on ({why}); run it in a desktop session, or use --headless");
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.GetString(VsyncKey, "1") != "0" && options.Frames == 0)

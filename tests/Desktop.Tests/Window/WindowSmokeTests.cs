@@ -18,10 +18,18 @@ public class WindowSmokeTests
         }
     }
 
-    internal static (int ExitCode, string Output) RunGame(string dataDir, params string[] args)
+    internal static (int ExitCode, string Output) RunGame(string dataDir, params string[] args) => RunGame(dataDir, null, args);
+
+    internal static (int ExitCode, string Output) RunGame(string dataDir, string? display, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "RescueRunner.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (display is not null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
         psi.ArgumentList.Add(exe);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
@@ -68,6 +76,28 @@ public class WindowSmokeTests
             }
 
             Assert.True(colours.Count > 20, $"only {colours.Count} distinct colours: the picture looks blank");
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void WithoutAReachableDisplayTheGameSaysSoAndExits()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("rr-nodisplay-");
+        try
+        {
+            var (code, output) = RunGame(Path.Combine(dir.FullName, "data"), ":97", "--frames", "5");
+
+            Assert.Equal(1, code);
+            Assert.Contains("No display to open the game window on", output);
         }
         finally
         {
