@@ -18,9 +18,9 @@ public class WindowSmokeTests
         }
     }
 
-    internal static (int ExitCode, string Output) RunGame(string dataDir, params string[] args) => RunGame(dataDir, null, args);
+    internal static (int ExitCode, string Output) RunGame(string dataDir, params string[] args) => RunGameOn(null, dataDir, args);
 
-    internal static (int ExitCode, string Output) RunGame(string dataDir, string? display, params string[] args)
+    internal static (int ExitCode, string Output) RunGameOn(string? display, string dataDir, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "RescueRunner.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -94,7 +94,7 @@ public class WindowSmokeTests
         var dir = Directory.CreateTempSubdirectory("rr-nodisplay-");
         try
         {
-            var (code, output) = RunGame(Path.Combine(dir.FullName, "data"), ":97", "--frames", "5");
+            var (code, output) = RunGameOn(":97", Path.Combine(dir.FullName, "data"), "--frames", "5");
 
             Assert.Equal(1, code);
             Assert.Contains("No display to open the game window on", output);
