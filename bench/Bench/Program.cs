@@ -8,9 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "all";
-        if (which is not ("all" or "alloc" or "physics"))
+        if (which is not ("all" or "alloc" or "physics" or "gameplay"))
         {
-            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics]");
+            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics|gameplay]");
             return 2;
         }
 
@@ -23,6 +23,11 @@ public static class Program
         if (which is "all" or "physics")
         {
             PhysicsBench.Run();
+        }
+
+        if (which is "all" or "gameplay")
+        {
+            GameplayBench.Run();
         }
 
         return 0;
