@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using RescueRunner.Engine.Animation;
 using RescueRunner.Engine.Core;
 
@@ -34,14 +33,7 @@ public class BossObjectsSkeletonTests
 
     private static SkeletonData Load(string name) => SkeletonLoader.Load(Assets(), "skeletons/" + name + ".json");
 
-    // The game's own lookup, or, when the build output lives outside the source tree, the folder beside this file.
-    private static AssetStore Assets([CallerFilePath] string here = "")
-    {
-        var store = AssetStore.Default();
-        return store.Exists("assets.txt")
-            ? store
-            : new AssetStore(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "assets"));
-    }
+    private static AssetStore Assets() => ContentAssets.Store;
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using RescueRunner.Engine.Animation;
 using RescueRunner.Engine.Core;
 
@@ -139,17 +138,7 @@ public class EnemiesSkeletonTests
         }
     }
 
-    private static AssetStore Assets([CallerFilePath] string here = "")
-    {
-        var store = AssetStore.Default();
-        if (File.Exists(Path.Combine(store.Root, "assets.txt")))
-        {
-            return store;
-        }
-
-        // Builds outside the source tree: find the assets from this file instead.
-        return new AssetStore(Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "assets")));
-    }
+    private static AssetStore Assets() => ContentAssets.Store;
 
     private static PoseSnapshot Pose(SkeletonData data, AnimationClip clip, float time)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using RescueRunner.Engine.Animation;
 using RescueRunner.Engine.Core;
 
@@ -9,7 +8,7 @@ public class HeroSkeletonTests
 {
     private static readonly Lazy<(AssetStore Store, SkeletonData Data)> Loaded = new(() =>
     {
-        var store = new AssetStore(FindAssets());
+        var store = ContentAssets.Store;
         return (store, SkeletonLoader.Load(store, "skeletons/hero.json"));
     });
 
@@ -225,28 +224,6 @@ public class HeroSkeletonTests
         clip?.Apply(sk, time, false);
         sk.UpdateWorldTransform();
         return sk;
-    }
-
-    // Builds with an artifacts folder outside the tree cannot find the assets from the program's folder;
-    // the source file's own location always can.
-    private static string FindAssets([CallerFilePath] string sourceFile = "")
-    {
-        var root = AssetStore.FindRoot();
-        if (File.Exists(Path.Combine(root, "assets.txt")))
-        {
-            return root;
-        }
-
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "assets.txt")))
-            {
-                return candidate;
-            }
-        }
-
-        return root;
     }
 
     private static int CountEvents(AnimationClip clip, string name)

@@ -9,7 +9,7 @@ public class SkeletonContentTests
     public static TheoryData<string> Skeletons()
     {
         var data = new TheoryData<string>();
-        var dir = AssetStore.Default().FullPath("skeletons");
+        var dir = ContentAssets.Store.FullPath("skeletons");
         foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
             data.Add(Path.GetFileName(file));
@@ -25,7 +25,7 @@ public class SkeletonContentTests
     [MemberData(nameof(Skeletons))]
     public void LoadsAndEveryPictureExists(string file)
     {
-        var assets = AssetStore.Default();
+        var assets = ContentAssets.Store;
         var data = SkeletonLoader.Load(assets, "skeletons/" + file);
         Assert.NotEmpty(data.Animations);
 
