@@ -36,6 +36,11 @@ public sealed class RegionAttachment : Attachment
     /// <summary>Picture path under art/, e.g. "characters/hero/head".</summary>
     public string Path { get; }
 
+    private int spriteId;
+
+    /// <summary>The picture's sprite id, looked up once (the renderer asks every frame).</summary>
+    public int SpriteId => spriteId != 0 ? spriteId : spriteId = Rendering.SpriteId.Intern(Path);
+
     public float X { get; }
 
     public float Y { get; }

@@ -178,7 +178,7 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         {
             var q = quads[i];
             var c = q.Color;
-            list.AddQuad(SpriteId.Intern(q.Region.Path), q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, new Color4(c.R, c.G, c.B, c.A));
+            list.AddQuad(q.Region.SpriteId, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, new Color4(c.R, c.G, c.B, c.A));
         }
     }
 
