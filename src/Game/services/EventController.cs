@@ -1,4 +1,5 @@
 using System.Globalization;
+using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Game.Data;
 
 namespace RescueRunner.Game.Services;
@@ -57,6 +58,53 @@ public static class EventController
 
     /// <summary>The attribution event for a level start.</summary>
     public static void PLAY_LEVEL_TALLY() => sent.Add(new AnalyticsEvent(PlayLevelTallyName, string.Empty, string.Empty));
+
+    /// <summary>
+    /// A button click during the first run of the app (save record session 1), sent by the sound
+    /// controller's click: "flow_first_open" with the scene's prefix before <paramref name="value"/>
+    /// ("click_button_" + the button's name); logged at error level. Other scenes send nothing.
+    /// </summary>
+    public static void FLOW_FIRST_OPEN(string value, string nameScene)
+    {
+        string? prefix = nameScene switch
+        {
+            "Home" => "flow_menu_",
+            "Map" => "flow_map_",
+            "Gameplay" => "flow_gameplay_",
+            _ => null,
+        };
+        if (prefix is null)
+        {
+            return;
+        }
+
+        sent.Add(new AnalyticsEvent("flow_first_open", "flow_first_open_para", prefix + value));
+        Log.Error(prefix + value);
+    }
+
+    /// <summary>
+    /// A button click in any later run, sent by the sound controller's click with the button's name:
+    /// one event per scene ("mainmenu_click", "map_click", "game_play"), logged at error level. Other
+    /// scenes send nothing.
+    /// </summary>
+    public static void FOLLOW_BUTTON(string value, string nameScene)
+    {
+        switch (nameScene)
+        {
+            case "Home":
+                sent.Add(new AnalyticsEvent("mainmenu_click", "mainmenu_para", "mainmenu_" + value + "_click"));
+                Log.Error("Menu_mainmenu_" + value + "_click");
+                break;
+            case "Map":
+                sent.Add(new AnalyticsEvent("map_click", "map_para", "map_" + value + "_click"));
+                Log.Error("Map_map_" + value + "_click");
+                break;
+            case "Gameplay":
+                sent.Add(new AnalyticsEvent("game_play", "gameplay_para", "gameplay_" + value + "_click"));
+                Log.Error("Play_gameplay_" + value + "_click");
+                break;
+        }
+    }
 
     private static void LevelEvent(string suffix, string parameter, string prefix, int value) =>
         sent.Add(new AnalyticsEvent(DataParam.createLevel.version + suffix, parameter, prefix + ZeroFill(value)));
