@@ -2,6 +2,7 @@ using System.Numerics;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Physics;
 using RescueRunner.Engine.Rendering;
+using RescueRunner.Game.Enemies;
 using RescueRunner.Game.LevelObjects;
 using RescueRunner.Game.Session;
 
@@ -32,6 +33,9 @@ public static class LevelObjectFactory
         ["Shield"] = c => BuildPickup(c, Tags.Shield),
         ["Bullet"] = c => BuildPickup(c, Tags.Bullet),
         ["Decoration"] = BuildDecoration,
+        ["Enemy1_beetle"] = BuildBeetle,
+        ["Enemy2_turtle"] = BuildTurtle,
+        ["EnemyWall"] = BuildEnemyWall,
     };
 
     /// <summary>The known classes and their builders.</summary>
@@ -131,5 +135,50 @@ public static class LevelObjectFactory
 
         sprite.Size = c.SizeOr(Vector2.Zero);
         sprite.SortingOrder = c.Int("SortingOrder", 3);
+    }
+
+    // Enemies stand with their feet on the object's point; a box object's bottom edge is used instead.
+    private static void PlaceOnGround(LevelObjectContext c)
+    {
+        if (c.Source.Height > 0f)
+        {
+            var p = c.Target.Transform.LocalPosition;
+            c.Target.Transform.LocalPosition = new Vector3(p.X, p.Y - c.Size.Y * 0.5f, p.Z);
+        }
+    }
+
+    private static void ReadPatrol(LevelObjectContext c, GroundPatrolEnemy enemy)
+    {
+        enemy.ForceDamageToPlayer = new Vector2(c.Float("forceX", enemy.ForceDamageToPlayer.X), c.Float("forceY", enemy.ForceDamageToPlayer.Y));
+        // Patrols face left by default, toward a hero who comes from the left.
+        if (c.Bool("faceLeft", true))
+        {
+            var s = c.Target.Transform.LocalScale;
+            c.Target.Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+        }
+    }
+
+    private static void BuildBeetle(LevelObjectContext c)
+    {
+        PlaceOnGround(c);
+        var beetle = GroundEnemyTemplate.BuildBeetle(c.Target, c.Float("speedMove", 1.2f), c.Enum("typeFlip", TypeFlip.CheckGround));
+        ReadPatrol(c, beetle);
+    }
+
+    private static void BuildTurtle(LevelObjectContext c)
+    {
+        PlaceOnGround(c);
+        var turtle = GroundEnemyTemplate.BuildTurtle(c.Target, c.Float("speedMove", 1.5f), c.Enum("typeFlip", TypeFlip.CheckGround), c.Float("timeStun", 5.5f));
+        ReadPatrol(c, turtle);
+    }
+
+    // An invisible trigger that turns patrols: tagged with the obstacle tag the game data lists.
+    private static void BuildEnemyWall(LevelObjectContext c)
+    {
+        var go = c.Target;
+        go.Tag = EnemyObstacles.Wall;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = c.SizeOr(new Vector2(0.5f, 1f));
+        box.IsTrigger = true;
     }
 }

@@ -34,6 +34,7 @@ public static class GameSession
         managers.AddComponent<SoundController>();
         managers.AddComponent<TestFeature>();
         runtime.AddToScene(managers);
+        data.tagCollision.tag_s = RescueRunner.Game.Enemies.EnemyObstacles.DefaultTags();
 
         // The catalogue address lives in the settings file, not in code; empty plays offline.
         data.urlLevelAndroid = store?.GetString(CatalogueUrlKey, string.Empty) ?? string.Empty;
