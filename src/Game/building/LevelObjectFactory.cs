@@ -33,6 +33,8 @@ public static class LevelObjectFactory
         ["Shield"] = c => BuildPickup(c, Tags.Shield),
         ["Bullet"] = c => BuildPickup(c, Tags.Bullet),
         ["Decoration"] = BuildDecoration,
+        ["BoxBrick"] = c => BuildBox(c, BoxController.TypeBox.Brick),
+        ["BoxMystery"] = c => BuildBox(c, BoxController.TypeBox.Mystery),
         ["Enemy1_beetle"] = BuildBeetle,
         ["Enemy2_turtle"] = BuildTurtle,
         ["EnemyWall"] = BuildEnemyWall,
@@ -122,6 +124,14 @@ public static class LevelObjectFactory
         // The pickup carries its tag and trigger on its own object, which the player hides on collection.
         var pickup = Pickups.Build(kind);
         pickup.Transform.SetParent(c.Target.Transform, false);
+    }
+
+    private static void BuildBox(LevelObjectContext c, BoxController.TypeBox typeBox)
+    {
+        // A brick takes its map's theme unless the object names another one.
+        var theme = (TypeBrick)(int)c.Map.Properties.GetEnum("typeMap", TypeMap.Jungle);
+        var box = BoxTemplates.MakeBox(c.Target, typeBox, c.Enum("typeBrick", theme), c.SizeOr(new Vector2(BoxTemplates.BoxSize, BoxTemplates.BoxSize)));
+        box.rangeDamage = c.Float("rangeDamage", box.rangeDamage);
     }
 
     private static void BuildDecoration(LevelObjectContext c)

@@ -41,6 +41,7 @@ public static class GameSession
         runtime.FlushStarts();
 
         RegisterTemplates(runtime);
+        LevelObjects.ItemProbilitySpawn.Current = LevelObjects.ItemProbilitySpawn.Load(runtime.Assets);
         WaitForCatalogue(runtime, data);
         DataParam.LoadInfoLevel(runtime);
         if (level > 0)

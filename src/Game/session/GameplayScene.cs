@@ -1,6 +1,7 @@
 using System.Numerics;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Rendering;
+using RescueRunner.Game.LevelObjects;
 using RescueRunner.Game.Player;
 using RescueRunner.Game.Ui;
 
@@ -54,6 +55,11 @@ public static class GameplayScene
         var poolObject = new GameObject("ObjectPoolManager");
         var pool = poolObject.AddComponent<ObjectPoolManager>();
         pool.ls_Pool.AddRange(PlayerTemplate.BuildPoolKinds(poolObject));
+        pool.ls_Pool.AddRange(BoxTemplates.BuildPoolKinds(poolObject));
+        BoxTemplates.SetCollisions(runtime.Physics);
+
+        // Drops left standing from an earlier play of the level are hidden when a level starts.
+        pool.tagItempSpawnS = [PoolKeys.Coin, PoolKeys.Hp, PoolKeys.Shield];
         runtime.AddToScene(poolObject);
 
         var ui = new GameObject("UIGamePlay");

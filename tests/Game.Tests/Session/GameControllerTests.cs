@@ -196,8 +196,8 @@ public class GameControllerTests
     [InlineData(-1, 1)]
     public void DropRowFollowsHealthAndOtherValuesKeepTheRow(int health, int expectedRow)
     {
-        var rows = Enumerable.Range(0, 3).Select(i => new LevelObjects.StateProbility { ItemInfo = [new LevelObjects.ItemSpawnInfo { probility = i }] }).ToArray();
-        LevelObjects.ItemProbilitySpawn.Current = new LevelObjects.ItemProbilitySpawn { stateProbility = rows };
+        var rows = Enumerable.Range(0, 3).Select(i => new RescueRunner.Game.LevelObjects.ItemProbilitySpawn.StateProbilitySpawn { ItemInfo = [new RescueRunner.Game.LevelObjects.ItemSpawnInfo { chance = i }] }).ToArray();
+        RescueRunner.Game.LevelObjects.ItemProbilitySpawn.Current = new RescueRunner.Game.LevelObjects.ItemProbilitySpawn { stateProbility = rows };
         try
         {
             var rig = WithTemplates(1, 1).Gameplay();
@@ -209,7 +209,7 @@ public class GameControllerTests
         }
         finally
         {
-            LevelObjects.ItemProbilitySpawn.Current = null;
+            RescueRunner.Game.LevelObjects.ItemProbilitySpawn.Current = null;
         }
     }
 
