@@ -69,7 +69,7 @@ internal sealed class DesktopHost : IDisposable
     public bool Open()
     {
         // raylib crashes inside its start-up when the windowing system cannot be reached, so look first.
-        if (!DisplayProbe.CanOpenWindow(out var why))
+        if (!DisplayProbe.CanOpenWindow(out var why, out var probe))
         {
             Log.Error($"No display to open the game window on ({why}); run it in a desktop session, or use --headless");
             return false;
@@ -84,6 +84,7 @@ internal sealed class DesktopHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(ReferenceWidth, ReferenceHeight, Title);
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open the game window");

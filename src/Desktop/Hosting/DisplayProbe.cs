@@ -5,9 +5,15 @@ namespace RescueRunner.Desktop.Hosting;
 /// <summary>Checks, before raylib starts, that a window can be opened at all.</summary>
 internal static partial class DisplayProbe
 {
-    public static bool CanOpenWindow(out string reason)
+    /// <summary>
+    /// True when the display answers. The probe's connection stays open (<paramref name="connection"/>)
+    /// until <see cref="Release"/>: a bare X server resets when its last client leaves, and raylib
+    /// connecting during that reset fails.
+    /// </summary>
+    public static bool CanOpenWindow(out string reason, out IntPtr connection)
     {
         reason = "";
+        connection = IntPtr.Zero;
         if (!OperatingSystem.IsLinux())
         {
             return true;
@@ -29,13 +35,22 @@ internal static partial class DisplayProbe
                 return false;
             }
 
-            XCloseDisplay(handle);
+            connection = handle;
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = "the X11 client library is not installed";
             return false;
+        }
+    }
+
+    /// <summary>Closes the probe's connection (after the window is open).</summary>
+    public static void Release(IntPtr connection)
+    {
+        if (connection != IntPtr.Zero && OperatingSystem.IsLinux())
+        {
+            XCloseDisplay(connection);
         }
     }
 
