@@ -93,6 +93,7 @@ public static class GameSession
         GameController.instance = null;
         ObjectPoolManager.instance = null;
         Ui.ItemDisplay.instance = null;
+        Ui.EventClick.instance = null;
         Services.EventController.Clear();
     }
 

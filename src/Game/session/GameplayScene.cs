@@ -9,7 +9,7 @@ namespace RescueRunner.Game.Session;
 
 /// <summary>
 /// Builds the gameplay scene (scene 3, "Gameplay"): the camera with its follow, the object pool, the
-/// panel and display stand-ins, the tutorial (hidden), the loading screen, the session controller and
+/// HUD and panels (<see cref="GameplayHud"/>), the tutorial (hidden), the loading screen, the session controller and
 /// the player. Also registers the other scenes of the build list as simple placeholders until their
 /// screens exist. Called once by the session start-up; the scene manager calls <see cref="Build"/>.
 /// </summary>
@@ -71,16 +71,10 @@ public static class GameplayScene
             panels.backgrounds.Add(new UIGamePlay.BackGround { typeMap = theme, sprite = "backgrounds/" + theme.ToString().ToLowerInvariant() + "_far" });
         }
 
-        panels.WinPanel = Panel(ui, "WinPanel");
-        panels.LosePanel = Panel(ui, "LosePanel");
-        panels.PausePanel = Panel(ui, "PausePanel");
-        panels.BoosterPanel = Panel(ui, "BoosterPanel");
-        var mainBooster = new GameObject("MainBooster");
-        mainBooster.Transform.SetParent(panels.BoosterPanel.Transform, false);
-        runtime.AddToScene(ui);
-
         var hud = new GameObject("ItemDisplay");
-        hud.AddComponent<ItemDisplay>();
+        var display = hud.AddComponent<ItemDisplay>();
+        var mainBooster = GameplayHud.Build(hud, display, panels).GetComponent<BoosterUI>()!.MainBooster;
+        runtime.AddToScene(ui);
         runtime.AddToScene(hud);
 
         var tutorialObject = new GameObject("Tutorial");

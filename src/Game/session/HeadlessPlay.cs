@@ -49,6 +49,10 @@ public sealed class HeadlessPlay
 
         // Let the scene start now, so the level actually loaded (after any fallback) is known.
         runtime.FlushStarts();
+
+        // Nobody is there to press the booster panel's play button (which the scene start froze time
+        // for), so a headless run presses it as it starts; scripts then play from the first frame.
+        Ui.EventClick.instance?.PlayFromPrePopUp();
         int level = GameController.instance?.CurrentLevel is not null
             ? DataManager.instance?.saveData.currentLevel ?? options.Level
             : options.Level;

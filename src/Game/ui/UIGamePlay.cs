@@ -1,14 +1,18 @@
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Rendering;
+using RescueRunner.Engine.UI;
 using RescueRunner.Game.Data;
 using RescueRunner.Game.Session;
 
 namespace RescueRunner.Game.Ui;
 
 /// <summary>
-/// Stand-in for the gameplay panels: the four panel objects, the background theme and the lose
-/// sequence (a 3 s wait after a death, then 0.7 s, the lose event, the "Lose" sound and the panel).
-/// Called by <see cref="GameController"/> and the level. The real panels replace this body later.
+/// The gameplay panels and background: picks the theme's background and fits it to the camera, shows
+/// the win panel (with the hostage total and, at 30 or more, the chest button), runs the lose sequence
+/// (a 3 s wait after a death, then 0.7 s, the lose event, the "Lose" sound and the panel) and shows or
+/// hides the pause and booster panels. Called by <see cref="GameController"/>, the level, the player
+/// and <see cref="EventClick"/>; the panel objects are built by <see cref="GameplayHud"/> (tests may
+/// give bare objects or none).
 /// </summary>
 public sealed class UIGamePlay : Component
 {
@@ -27,6 +31,19 @@ public sealed class UIGamePlay : Component
     public GameObject? LosePanel;
     public GameObject? PausePanel;
     public GameObject? BoosterPanel;
+
+    /// <summary>The lose panel's revival button; its action is wired by the scene builder, nothing here changes it.</summary>
+    public GameObject? BtnRevival;
+
+    /// <summary>Template of the reward chest, copied under the win panel by <see cref="ShowRewardChest"/>; none yet leaves it out.</summary>
+    public GameObject? RewardChestTemplate;
+
+    // The button each panel selects when it opens, so the keyboard's submit key or a pad's south
+    // button presses it (play, resume, next, restart); null leaves the selection alone.
+    public UiButton? BoosterFirst;
+    public UiButton? PauseFirst;
+    public UiButton? WinFirst;
+    public UiButton? LoseFirst;
 
     /// <summary>The theme last set; the real panels also swap the background picture.</summary>
     public TypeMap Background { get; private set; }
@@ -65,11 +82,20 @@ public sealed class UIGamePlay : Component
         spriteBackground.Transform.LocalScale = BackgroundFit.LocalScale(cam.OrthographicSize, Runtime.ScreenWidth, Runtime.ScreenHeight, size);
     }
 
-    /// <summary>Shows the win panel. Called by <see cref="GameController.ShowWin"/>.</summary>
+    /// <summary>Shows the win panel with the saved hostage total; at 30 or more also the chest button. Called by <see cref="GameController.ShowWin"/>.</summary>
     public void ShowWin()
     {
         WinShown++;
+        int total = DataManager.instance?.saveData.Hostage ?? 0;
+        var display = ItemDisplay.instance;
+        if (total >= ItemDisplay.HostagesForChest)
+        {
+            display?.OnActiveRewardChest();
+        }
+
+        display?.DisplayTotalHostage(total);
         WinPanel?.SetActive(true);
+        Focus(WinFirst, true);
     }
 
     /// <summary>Times the win panel was asked for.</summary>
@@ -85,15 +111,38 @@ public sealed class UIGamePlay : Component
         if (!show)
         {
             LosePanel?.SetActive(false);
+            Focus(LoseFirst, false);
             return;
         }
 
         StartRoutine(LoseSequence(countTime));
     }
 
-    public void ShowPausePanel(bool show) => PausePanel?.SetActive(show);
+    /// <summary>Shows or hides the pause panel. Called by <see cref="EventClick"/>.</summary>
+    public void ShowPausePanel(bool show)
+    {
+        PausePanel?.SetActive(show);
+        Focus(PauseFirst, show);
+    }
 
-    public void ShowBooterPanel(bool show) => BoosterPanel?.SetActive(show);
+    /// <summary>Shows or hides the pre-level booster panel. Called by <see cref="EventClick"/>.</summary>
+    public void ShowBooterPanel(bool show)
+    {
+        BoosterPanel?.SetActive(show);
+        Focus(BoosterFirst, show);
+    }
+
+    /// <summary>Copies the reward chest template under the win panel. Called by <see cref="EventClick.ShowRewardChest"/>.</summary>
+    public void ShowRewardChest()
+    {
+        if (RewardChestTemplate is null || RewardChestTemplate.IsDestroyed || WinPanel is null)
+        {
+            return;
+        }
+
+        var chest = Runtime.Instantiate(RewardChestTemplate, WinPanel.Transform);
+        chest.SetActive(true);
+    }
 
     private IEnumerator<Wait> LoseSequence(bool countTime)
     {
@@ -106,5 +155,23 @@ public sealed class UIGamePlay : Component
         Services.EventController.LOSE_LEVEL_EVENT(DataManager.instance?.saveData.currentLevel ?? 0);
         Audio.SoundController.instance?.PlaySound(Session.SoundCues.Lose);
         LosePanel?.SetActive(true);
+        Focus(LoseFirst, true);
+    }
+
+    private void Focus(UiButton? button, bool show)
+    {
+        if (button is null || Runtime is null || UiEventSystem.Current(Runtime) is not { } events)
+        {
+            return;
+        }
+
+        if (show)
+        {
+            events.Select(button);
+        }
+        else if (ReferenceEquals(events.Selected, button))
+        {
+            events.Select(null);
+        }
     }
 }

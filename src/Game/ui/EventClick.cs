@@ -1,0 +1,274 @@
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Game.Data;
+using RescueRunner.Game.Session;
+
+namespace RescueRunner.Game.Ui;
+
+/// <summary>
+/// The operations the gameplay scene's buttons call: play from the booster panel, pause and resume,
+/// restart, continue after a win, back to the map, revival and rewards, buying packs with coins and
+/// using packs during play. It freezes play (time scale 0) when it first becomes active and while the
+/// pause panel is up. The buttons built by <see cref="GameplayHud"/> call these; tests call them directly.
+/// </summary>
+public sealed class EventClick : Component, IUpdatable
+{
+    public const string VideoContinue = "VideoContinue";
+    public const string VideoBuyBullet = "BuyBullet";
+    public const string VideoCoin = "VideoCoin";
+
+    /// <summary>The input button (Escape, P, a pad's start) that pauses and resumes play.</summary>
+    public const string PauseButton = "Pause";
+
+    public static EventClick? instance;
+
+    public UIGamePlay? UIgameplay;
+
+    private DataManager? dataManager;
+
+    /// <summary>
+    /// Shows a rewarded video by name and runs the reward when it was watched; false when none is ready.
+    /// No video service exists on the desktop yet, so by default no video is ever ready and the video
+    /// buttons grant nothing, as when a phone has no video loaded.
+    /// </summary>
+    public static Func<Action, string, bool>? ShowVideo;
+
+    // The newest one wins: each gameplay scene has one, and an older one may belong to a runtime
+    // that was dropped without destroying its objects (tests, headless runs).
+    // Freezing here rather than in Start keeps even the scene's first frame from running before the
+    // player presses play.
+    protected override void Awake()
+    {
+        instance = this;
+        dataManager = DataManager.instance;
+        Runtime.Time.TimeScale = 0f;
+        UIgameplay?.ShowBooterPanel(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The pause key opens the pause panel during play and closes it again; other panels ignore it.</summary>
+    public void Update()
+    {
+        if (!Runtime.Input.GetButtonDown(PauseButton) || UIgameplay is not { } ui)
+        {
+            return;
+        }
+
+        if (ui.PausePanel is { ActiveSelf: true })
+        {
+            Resume();
+        }
+        else if (!IsUp(ui.BoosterPanel) && !IsUp(ui.WinPanel) && !IsUp(ui.LosePanel))
+        {
+            ShowPausePanel();
+        }
+    }
+
+    private static bool IsUp(GameObject? panel) => panel is { ActiveSelf: true };
+
+    private SaveData? Save => (dataManager ?? DataManager.instance)?.saveData;
+
+    /// <summary>The booster panel's play button: resumes time and hides the panel.</summary>
+    public void PlayFromPrePopUp()
+    {
+        Runtime.Time.TimeScale = 1f;
+        UIgameplay?.ShowBooterPanel(false);
+    }
+
+    /// <summary>The HUD's pause button: freezes time and shows the pause panel.</summary>
+    public void ShowPausePanel()
+    {
+        Runtime.Time.TimeScale = 0f;
+        UIgameplay?.ShowPausePanel(true);
+    }
+
+    /// <summary>The pause panel's resume button.</summary>
+    public void Resume()
+    {
+        Runtime.Time.TimeScale = 1f;
+        UIgameplay?.ShowPausePanel(false);
+    }
+
+    /// <summary>Restart buttons of the pause and lose panels: resumes time and reloads the scene.</summary>
+    public void Restart()
+    {
+        Runtime.Time.TimeScale = 1f;
+        GameController.instance?.Restart();
+    }
+
+    /// <summary>The win panel's next button: the win already advanced the saved level, so a reload plays the next one.</summary>
+    public void ContinueAsWin()
+    {
+        // The scene change goes through the loading screen, which needs time running.
+        Runtime.Time.TimeScale = 1f;
+        GameController.instance?.Restart();
+    }
+
+    /// <summary>Home buttons of the panels: resumes time and goes to the level map.</summary>
+    public void GoToMap()
+    {
+        Runtime.Time.TimeScale = 1f;
+        GameController.instance?.GoToMap();
+    }
+
+    /// <summary>The lose panel's revival button: a rewarded video whose reward is <see cref="RewardRevival"/>.</summary>
+    public void Revival() => Video(RewardRevival, VideoContinue);
+
+    /// <summary>The HUD's bullet video button: a rewarded video whose reward adds 15 bullets.</summary>
+    public void BtnVideo30Bullet() => Video(RewardBullet, VideoBuyBullet);
+
+    /// <summary>The coin video button: a rewarded video whose reward adds 500 coins.</summary>
+    public void WhatVideo() => Video(RewardCoin, VideoCoin);
+
+    /// <summary>Revival reward: restarts after a time-out, else revives the player at the last checkpoint.</summary>
+    public void RewardRevival()
+    {
+        var gc = GameController.instance;
+        if (gc?.CurrentLevel is { isLose: true })
+        {
+            gc.Restart();
+            return;
+        }
+
+        gc?.CurrentPlayer?.Revival();
+    }
+
+    /// <summary>Bullet video reward: 15 more bullets.</summary>
+    public void RewardBullet() => GameController.instance?.CurrentPlayer?.SetBullet(15);
+
+    /// <summary>Coin video reward: 500 more coins, shown at once.</summary>
+    public void RewardCoin()
+    {
+        var save = Save;
+        if (save is null)
+        {
+            return;
+        }
+
+        save.Coin += 500;
+        ItemDisplay.instance?.DisplayCoin(save.Coin);
+    }
+
+    public void Buy1HpPack_shop2(int cost) => Buy(cost, ItemBuy.HpPack, 1);
+
+    public void Buy1HpPack(int cost) => Buy(cost, ItemBuy.HpPack, 3);
+
+    public void Buy3HpPack(int cost) => Buy(cost, ItemBuy.HpPack, 6);
+
+    public void Buy6HpPack(int cost) => Buy(cost, ItemBuy.HpPack, 9);
+
+    public void Buy1BulletPack_shop2(int cost) => Buy(cost, ItemBuy.BulletPack, 1);
+
+    public void Buy3BulletPack(int cost) => Buy(cost, ItemBuy.BulletPack, 3);
+
+    public void Buy6BulletPack(int cost) => Buy(cost, ItemBuy.BulletPack, 6);
+
+    public void Buy9BulletPack(int cost) => Buy(cost, ItemBuy.BulletPack, 9);
+
+    public void Buy1ShieldPack_shop2(int cost) => Buy(cost, ItemBuy.ShieldPack, 1);
+
+    public void Buy3ShieldPack(int cost) => Buy(cost, ItemBuy.ShieldPack, 3);
+
+    public void Buy6ShieldPack(int cost) => Buy(cost, ItemBuy.ShieldPack, 6);
+
+    public void Buy9ShieldPack(int cost) => Buy(cost, ItemBuy.ShieldPack, 9);
+
+    /// <summary>Pays <paramref name="cost"/> coins for <paramref name="quantity"/> packs; too few coins changes nothing. Returns whether it was bought.</summary>
+    public bool Buy(int cost, ItemBuy kind, int quantity)
+    {
+        var save = Save;
+        if (save is null || save.Coin - cost < 0)
+        {
+            return false;
+        }
+
+        save.Coin -= cost;
+        switch (kind)
+        {
+            case ItemBuy.HpPack:
+                save.HpPack += quantity;
+                break;
+            case ItemBuy.BulletPack:
+                save.BulletPack += quantity;
+                break;
+            case ItemBuy.ShieldPack:
+                save.ShieldPack += quantity;
+                break;
+        }
+
+        ItemDisplay.instance?.DisplayAllItem();
+        return true;
+    }
+
+    /// <summary>Uses one health pack: full health. Nothing without a pack.</summary>
+    public void UseHpPack()
+    {
+        var save = Save;
+        if (save is null || save.HpPack <= 0)
+        {
+            return;
+        }
+
+        GameController.instance?.CurrentPlayer?.SetHealth(3);
+        save.HpPack--;
+        ItemDisplay.instance?.DisplayHpPack(save.HpPack);
+    }
+
+    /// <summary>Uses one bullet pack: 30 more bullets. Nothing without a pack.</summary>
+    public void UseBulletPack()
+    {
+        var save = Save;
+        if (save is null || save.BulletPack <= 0)
+        {
+            return;
+        }
+
+        GameController.instance?.CurrentPlayer?.SetBullet(30);
+        save.BulletPack--;
+        ItemDisplay.instance?.DisplayBulletPack(save.BulletPack);
+    }
+
+    /// <summary>Uses one shield pack: raises the shield. Nothing without a pack.</summary>
+    public void UseShieldPack()
+    {
+        var save = Save;
+        if (save is null || save.ShieldPack <= 0)
+        {
+            return;
+        }
+
+        GameController.instance?.CurrentPlayer?.ActiveShield(true);
+        save.ShieldPack--;
+        ItemDisplay.instance?.DisplayShieldPack(save.ShieldPack);
+    }
+
+    /// <summary>The win panel's chest button.</summary>
+    public void ShowRewardChest() => UIgameplay?.ShowRewardChest();
+
+    /// <summary>Bound to a test button; sends nothing until attribution events exist.</summary>
+    public void ShopTestTally() => Log.Info("ShopTestTally");
+
+    public void ButtonPause()
+    {
+    }
+
+    public void PlaySoundClick()
+    {
+    }
+
+    private static void Video(Action reward, string name)
+    {
+        var show = ShowVideo;
+        if (show is null || !show(reward, name))
+        {
+            Log.Info("No rewarded video ready: " + name);
+        }
+    }
+}
