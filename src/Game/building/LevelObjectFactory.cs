@@ -1,4 +1,5 @@
 using System.Numerics;
+using RescueRunner.Engine.Animation;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Physics;
 using RescueRunner.Engine.Rendering;
@@ -26,6 +27,8 @@ public static class LevelObjectFactory
         ["Hostage"] = BuildHostage,
         ["DeadZone"] = BuildDeadZone,
         ["TriggerWin"] = BuildExit,
+        ["CheckPoint"] = BuildCheckPoint,
+        ["ItemAds"] = BuildItemAds,
         ["CustomForBoss"] = BuildBossZone,
         ["Coin"] = c => BuildPickup(c, Tags.Coin),
         ["Hp"] = c => BuildPickup(c, Tags.Hp),
@@ -64,17 +67,17 @@ public static class LevelObjectFactory
         platform.pointB = c.Point("pointB", required: true);
     }
 
+    // The object's box is the ice block; the drawn hostage stands on the box's bottom edge.
     private static void BuildHostage(LevelObjectContext c)
     {
         var go = c.Target;
         go.Tag = Tags.Hostage;
         var size = c.SizeOr(new Vector2(1f, 1f));
         go.AddComponent<BoxCollider>().Size = size;
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = c.String("sprite", "items/box_brick_ice");
-        sprite.Size = size;
-        sprite.SortingOrder = 6;
-        go.AddComponent<Hostage>().myID = c.RequiredInt("myID");
+        var hostage = go.AddComponent<Hostage>();
+        hostage.myID = c.RequiredInt("myID");
+        hostage.mySkeletonAnim = Animated(go, "HostageSkeleton", new Vector2(0f, -size.Y * 0.5f), "Idle", 6);
+        hostage.skeletonPath = c.String("skeleton", "skeletons/hostage.json");
     }
 
     private static void BuildDeadZone(LevelObjectContext c)
@@ -86,15 +89,88 @@ public static class LevelObjectFactory
         box.IsTrigger = true;
     }
 
+    // The object's box is the player check box; the drawn arch stands on its bottom edge. The wait
+    // after the doors start opening defaults to the moment they are fully open (0.7 s into "Win").
     private static void BuildExit(LevelObjectContext c)
     {
         var go = c.Target;
         var size = c.SizeOr(new Vector2(1.2f, 2f));
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = c.String("sprite", "items/exit_door");
-        sprite.Size = size;
-        sprite.SortingOrder = 4;
-        go.AddComponent<TriggerWin>().sizeCheckPosPlayer = size;
+        var exit = go.AddComponent<TriggerWin>();
+        exit.sizeCheckPosPlayer = size;
+        exit.SA = Animated(go, "ExitSkeleton", new Vector2(0f, -size.Y * 0.5f), "Idle", 4);
+        exit.skeletonPath = c.String("skeleton", "skeletons/exit.json");
+        exit.nameAnimWin = c.String("nameAnimWin", "Win");
+        exit.timeWaitWin = c.Float("timeWaitWin", 0.7f);
+        exit.VisibleInCam = exit.SA.GameObject.AddComponent<BecameVisibleEvent>();
+    }
+
+    // A torch stands with its foot on the object's point (a box object's bottom edge); its trigger
+    // covers the post and the flame so the hero lights it in passing, jumping or not.
+    private static void BuildCheckPoint(LevelObjectContext c)
+    {
+        PlaceOnGround(c);
+        var go = c.Target;
+        go.Tag = Tags.CheckPoint;
+        var area = go.AddComponent<BoxCollider>();
+        area.IsTrigger = true;
+        area.Size = new Vector2(0.8f, 2.2f);
+        area.Offset = new Vector2(0f, 1.1f);
+        var torch = go.AddComponent<CheckPoint>();
+        torch.index_ = c.RequiredInt("index");
+        torch.animFire = c.String("animFire", "Fire");
+        torch.sk_a = Animated(go, "TorchSkeleton", Vector2.Zero, "Idle", 4);
+        torch.skeletonPath = c.String("skeleton", "skeletons/torch.json");
+    }
+
+    // The item floats at the object's point with the light turning behind it; the trigger is the
+    // object's box (1 x 1 by default).
+    private static void BuildItemAds(LevelObjectContext c)
+    {
+        var go = c.Target;
+        var size = c.SizeOr(new Vector2(1f, 1f));
+        var area = go.AddComponent<BoxCollider>();
+        area.IsTrigger = true;
+        area.Size = size;
+        var item = go.AddComponent<ItemAds>();
+        item.type = c.Enum("type", ItemAds.Type.Bullet);
+        item.speed = c.Float("speed", item.speed);
+        item.quantity = c.Int("quantity", item.quantity);
+        var light = Animated(go, "Light", Vector2.Zero, "Glow", 4);
+        item.lightSprite = light.GameObject;
+        item.lightSkeletonPath = c.String("lightSkeleton", "skeletons/rewardlight.json");
+
+        // A hostage item shows the frozen villager inside a bubble; the bubble is its picture and
+        // pops at once while the villager plays its jump.
+        var picture = new GameObject("Picture");
+        picture.Transform.SetParent(go.Transform, false);
+        var sprite = picture.AddComponent<SpriteRenderer>();
+        sprite.Sprite = c.String("sprite", item.type switch
+        {
+            ItemAds.Type.Hp => "items/health",
+            ItemAds.Type.Shield => "items/shield",
+            ItemAds.Type.Hostage => "items/shield_bubble",
+            _ => "items/projectile",
+        });
+        sprite.Size = item.type == ItemAds.Type.Hostage ? new Vector2(1.3f, 1.3f) : new Vector2(0.7f, 0.7f);
+        sprite.SortingOrder = item.type == ItemAds.Type.Hostage ? 7 : 6;
+        item.parentSprite = picture;
+        if (item.type == ItemAds.Type.Hostage)
+        {
+            item.ID_hostage = c.RequiredInt("ID_hostage");
+            item.hostageSkeleton = Animated(go, "HostageSkeleton", new Vector2(0f, -0.55f), "Idle", 6);
+            item.hostageSkeletonPath = c.String("skeleton", "skeletons/hostage.json");
+        }
+    }
+
+    private static SkeletonAnimator Animated(GameObject parent, string name, Vector2 at, string idle, int sortingOrder)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(at, 0f);
+        var animator = child.AddComponent<SkeletonAnimator>();
+        animator.InitialAnimation = idle;
+        animator.SortingOrder = sortingOrder;
+        return animator;
     }
 
     private static void BuildBossZone(LevelObjectContext c)

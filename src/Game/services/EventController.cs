@@ -106,6 +106,10 @@ public static class EventController
         }
     }
 
+    /// <summary>Sent by an ad item of a level when the player collects it.</summary>
+    public static void SUM_NATIVE_ADS() =>
+        sent.Add(new AnalyticsEvent(DataParam.createLevel.version + "_sum_native_ads", "sum_native_ads_para", "sum_native_ads_value"));
+
     private static void LevelEvent(string suffix, string parameter, string prefix, int value) =>
         sent.Add(new AnalyticsEvent(DataParam.createLevel.version + suffix, parameter, prefix + ZeroFill(value)));
 }

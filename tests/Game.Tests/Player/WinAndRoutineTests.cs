@@ -45,6 +45,9 @@ public class WinAndRoutineTests
         s.Frames(SequenceFrames);
         Assert.Equal(clamps, s.CameraFollows);
         Assert.True(PlayerScene.Closed(win));
+
+        // The exit waits its win time, then a little more, before the panel.
+        s.Seconds(win.timeWaitWin + TriggerWin.ExtraWait + 0.1);
         Assert.Equal(1, s.WinCount);
         Assert.False(s.Player.GameObject.ActiveSelf);
     }
