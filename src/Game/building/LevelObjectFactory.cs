@@ -41,6 +41,11 @@ public static class LevelObjectFactory
         ["Enemy1_beetle"] = BuildBeetle,
         ["Enemy2_turtle"] = BuildTurtle,
         ["EnemyWall"] = BuildEnemyWall,
+        ["Spring"] = HazardLevelClasses.Spring,
+        ["Spike"] = HazardLevelClasses.Spike,
+        ["StoneBridge"] = HazardLevelClasses.StoneBridge,
+        ["SecretVault"] = HazardLevelClasses.SecretVault,
+        ["RotateObj"] = HazardLevelClasses.RotateObj,
     };
 
     /// <summary>The known classes and their builders.</summary>
