@@ -46,6 +46,10 @@ public static class LevelObjectFactory
         ["StoneBridge"] = HazardLevelClasses.StoneBridge,
         ["SecretVault"] = HazardLevelClasses.SecretVault,
         ["RotateObj"] = HazardLevelClasses.RotateObj,
+        ["Enemy3_bat"] = AmbushLevelClasses.BuildBat,
+        ["Enemy4_updown"] = AmbushLevelClasses.BuildPlant,
+        ["enemy5_spider"] = AmbushLevelClasses.BuildSpider,
+        ["enemy6_lava"] = AmbushLevelClasses.BuildLava,
     };
 
     /// <summary>The known classes and their builders.</summary>

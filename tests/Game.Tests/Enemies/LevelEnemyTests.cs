@@ -25,15 +25,21 @@ public class LevelEnemyTests
         runner.Runtime.AddToScene(managers);
 
         var level = runner.Runtime.Instantiate(LevelBuilder.LoadFile(assets, file)).GetComponent<LevelController>()!;
-        Assert.Equal(expected, level.Ls_enemy.Count);
         var patrols = new List<GroundPatrolEnemy>();
         foreach (var e in level.Ls_enemy)
         {
-            var patrol = Assert.IsAssignableFrom<GroundPatrolEnemy>(e);
+            // The path and ambush enemies of these levels are checked in AmbushTests.
+            if (e is not GroundPatrolEnemy patrol)
+            {
+                continue;
+            }
+
             Assert.NotNull(patrol.mySkeleton!.Skeleton);
             patrol.VisibleInCam!.OnBecameVisible();
             patrols.Add(patrol);
         }
+
+        Assert.Equal(expected, patrols.Count);
 
         var startY = patrols.ConvertAll(p => p.Transform.Position.Y);
         var minX = patrols.ConvertAll(p => p.Transform.Position.X);
