@@ -14,6 +14,9 @@ public static class EventController
     /// <summary>Attribution token of a level start; comes with the service account later.</summary>
     public const string PlayLevelTallyName = "tally_play_level";
 
+    /// <summary>Attribution token of a rewarded video watched to its reward (six lowercase letters and digits).</summary>
+    public const string ShowVideoTallyName = "vid7rw";
+
     private static readonly List<AnalyticsEvent> sent = [];
 
     /// <summary>Every event sent since the last <see cref="Clear"/>, in order.</summary>
@@ -109,6 +112,28 @@ public static class EventController
     /// <summary>Sent by an ad item of a level when the player collects it.</summary>
     public static void SUM_NATIVE_ADS() =>
         sent.Add(new AnalyticsEvent(DataParam.createLevel.version + "_sum_native_ads", "sum_native_ads_para", "sum_native_ads_value"));
+
+    /// <summary>Attribution event after a rewarded video was watched to its reward; sent by <see cref="AdsController"/>.</summary>
+    public static void SHOW_VIDEO_TALLY() => sent.Add(new AnalyticsEvent(ShowVideoTallyName, string.Empty, string.Empty));
+
+    /// <summary>After a rewarded video was watched to its reward, with the video's name; sent by <see cref="AdsController"/>.</summary>
+    public static void SUM_VIDEO_SHOW_NAME(string value) =>
+        sent.Add(new AnalyticsEvent(DataParam.createLevel.version + "_video_show_all_game", "video_show_all_game_para", "video_showed_" + value));
+
+    /// <summary>After a watched video whose name contains "skip"; sent by <see cref="AdsController"/>.</summary>
+    public static void SKIP_LEVEL_NAME(int value) => sent.Add(new AnalyticsEvent("skip_level_name", "skip_level_para", "skip_level_" + ZeroFill(value)));
+
+    /// <summary>After a watched video named "hint"; sent by <see cref="AdsController"/>.</summary>
+    public static void HINT_LEVEL_NAME(int value) => sent.Add(new AnalyticsEvent("hint_level_name", "hint_level_para", "hint_level_" + ZeroFill(value)));
+
+    /// <summary>Milestone for 5, 10 and 30 rewarded videos watched in this run; sent by <see cref="AdsController"/>.</summary>
+    public static void AB_VIDEO(int value)
+    {
+        if (value is 5 or 10 or 30)
+        {
+            sent.Add(new AnalyticsEvent("ab_video_show_" + value.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty));
+        }
+    }
 
     private static void LevelEvent(string suffix, string parameter, string prefix, int value) =>
         sent.Add(new AnalyticsEvent(DataParam.createLevel.version + suffix, parameter, prefix + ZeroFill(value)));

@@ -22,6 +22,12 @@ public static class GameSession
     /// <summary>Settings key of the remote level catalogue's address.</summary>
     public const string CatalogueUrlKey = "levelCatalogueUrl";
 
+    /// <summary>Settings key of the rewarded-video service's SDK key; unset keeps the controller's default.</summary>
+    public const string AdsAppIdKey = "adsAppId";
+
+    /// <summary>Settings key of the rewarded ad unit ID; unset keeps the controller's default.</summary>
+    public const string AdsVideoIdKey = "adsVideoId";
+
     /// <summary>Sets up a run on a fresh runtime; <paramref name="level"/> above 0 overrides the saved level.</summary>
     public static void Start(GameRuntime runtime, SettingsStore? store, int level = 0, bool loadGameplay = true)
     {
@@ -33,7 +39,13 @@ public static class GameSession
         var data = managers.AddComponent<DataManager>();
         managers.AddComponent<SoundController>();
         managers.AddComponent<TestFeature>();
+        var ads = managers.AddComponent<Services.AdsController>();
         runtime.AddToScene(managers);
+
+        // The ads settings come with the settings file like the catalogue address; the controller
+        // copies them when it starts, which is at the flush below.
+        ads.appId = store?.GetString(AdsAppIdKey, ads.appId) ?? ads.appId;
+        ads.videoIdAndroid = store?.GetString(AdsVideoIdKey, ads.videoIdAndroid) ?? ads.videoIdAndroid;
         data.tagCollision.tag_s = RescueRunner.Game.Enemies.EnemyObstacles.DefaultTags();
 
         // The catalogue address lives in the settings file, not in code; empty plays offline.
@@ -95,6 +107,8 @@ public static class GameSession
         Ui.ItemDisplay.instance = null;
         Ui.EventClick.instance = null;
         Services.EventController.Clear();
+        Services.AdsController.instance = null;
+        Ui.EventClick.ShowVideo = null;
     }
 
     /// <summary>
