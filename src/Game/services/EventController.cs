@@ -1,66 +1,197 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Game.Data;
 
 namespace RescueRunner.Game.Services;
 
 /// <summary>
-/// Stand-in for the analytics gateway: the static event operations the session fires, with the
-/// names, parameters and values the game sends, kept in memory in <see cref="Sent"/> (the headless
-/// report lists them). Nothing leaves the process. Called on the frame thread from any scene.
+/// The game's gateway to the analytics service (named events with one text parameter, plus remote
+/// configuration) and the attribution service (bare events identified by short tokens). Every event
+/// operation is static and may be called from any scene on the frame thread. Both services are
+/// in-process stand-ins: sent events are kept in memory in <see cref="Sent"/> (the headless report
+/// lists them) and nothing leaves the process. The component, placed on one object, checks the
+/// service's dependencies when that object first becomes active, then installs
+/// <see cref="remoteDefault"/> and fetches the remote values.
 /// </summary>
-public static class EventController
+public sealed class EventController : Component, IUpdatable
 {
-    /// <summary>Attribution token of a level start; comes with the service account later.</summary>
-    public const string PlayLevelTallyName = "tally_play_level";
+    /// <summary>Attribution token of a level start (sent by <see cref="PLAY_LEVEL_TALLY"/>).</summary>
+    // The three tokens are ours: the attribution stand-in issues 6-character lowercase tokens.
+    public const string PlayLevelTallyName = "pl7k2q";
 
-    /// <summary>Attribution token of a rewarded video watched to its reward (six lowercase letters and digits).</summary>
-    public const string ShowVideoTallyName = "vid7rw";
+    /// <summary>Attribution token of a rewarded video watched to its reward (sent by <see cref="SHOW_VIDEO_TALLY"/>).</summary>
+    public const string ShowVideoTallyName = "vd4m8x";
+
+    /// <summary>Attribution token of the gameplay scene's shop test button (sent by <see cref="SHOP_TEST_TALLY"/>).</summary>
+    public const string ShopTestTallyName = "sh3t9b";
 
     private static readonly List<AnalyticsEvent> sent = [];
 
-    /// <summary>Every event sent since the last <see cref="Clear"/>, in order.</summary>
+    // Written once (false to true), maybe from the dependency check's worker thread; read on the
+    // frame thread. A read that misses the change only drops that one event, so no lock is taken.
+    private static volatile bool ready;
+
+    private static string zeroFillText = string.Empty;
+
+    /// <summary>
+    /// The remote-configuration defaults, installed in array order; the value under entry 0's key is
+    /// logged after every fetch. The game's scene data brings one entry; the key and value here are
+    /// our own choice (the catalogue version the game falls back to).
+    /// </summary>
+    public RemoteDefaultInfo[] remoteDefault = [new RemoteDefaultInfo { key = "catalogue_version", value = "0.1" }];
+
+    // Completions of the remote-configuration requests may come from any thread; Update runs them.
+    private readonly ConcurrentQueue<Action> frameThreadWork = new();
+    private string? app;
+
+    /// <summary>The analytics and remote-configuration service in use; tests put a configured stand-in here before the object wakes.</summary>
+    public static IAnalyticsService Service { get; set; } = new LocalAnalyticsService();
+
+    /// <summary>Every event sent to either service since the last <see cref="Clear"/>, in order (attribution events carry only their token as the name).</summary>
     public static IReadOnlyList<AnalyticsEvent> Sent => sent;
 
-    /// <summary>Forgets the recorded events (a new headless run, a test).</summary>
-    public static void Clear() => sent.Clear();
+    /// <summary>True once the analytics service has reported its dependencies available; analytics events are dropped before.</summary>
+    public static bool IsReady => ready;
 
-    /// <summary>"00" + n below 10, "0" + n below 100, else n.</summary>
+    /// <summary>The default app handle taken when the service became ready (null before, or when it never does).</summary>
+    public string? App => app;
+
+    /// <summary>
+    /// Forgets the recorded events and the remembered zero-fill text (a new headless run, a test)
+    /// and counts the analytics service as ready: the in-process stand-in has nothing to resolve,
+    /// and scenes built without the start-up loader still fire their events.
+    /// </summary>
+    public static void Clear()
+    {
+        sent.Clear();
+        zeroFillText = string.Empty;
+        ready = true;
+    }
+
+    /// <summary>Back to the state at program start: nothing recorded and the service not ready (tests of the start-up).</summary>
+    public static void ResetToStart()
+    {
+        Clear();
+        ready = false;
+    }
+
+    /// <summary>"00" + n below 10, "0" + n below 100, else n, in decimal.</summary>
     public static string ZeroFill(int n) =>
         (n < 10 ? "00" : n < 100 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Sent by <c>GameController</c> when a level instance has been created; then calls <see cref="AB_PLAY_LEVEL"/>.</summary>
     public static void PLAY_LEVEL_EVENT(int value)
     {
         LevelEvent("_play_level_event", "play_level_para", "play_level_", value);
         AB_PLAY_LEVEL(value);
     }
 
+    /// <summary>Sent by <c>GameController.ShowWin</c> with the level just won.</summary>
     public static void WIN_LEVEL_EVENT(int value) => LevelEvent("_win_level_event", "win_level_para", "win_level_", value);
 
+    /// <summary>Sent by the lose sequence just before the lose panel shows.</summary>
     public static void LOSE_LEVEL_EVENT(int value) => LevelEvent("_lose_level_event", "lose_level_para", "lose_level_", value);
-
-    /// <summary>Milestone event for levels 5, 25, 50 and 100.</summary>
-    public static void AB_PLAY_LEVEL(int value)
-    {
-        if (value is 5 or 25 or 50 or 100)
-        {
-            var name = "ab_play_level_" + ZeroFill(value);
-            sent.Add(new AnalyticsEvent(name, string.Empty, string.Empty));
-        }
-    }
 
     /// <summary>Sent on every loss of health, before it is applied.</summary>
     public static void DIE_LEVEL_EVENT(int value) => LevelEvent("_die_level_event", "die_level_para", "die_level_", value);
 
     /// <summary>Sent right after <see cref="DIE_LEVEL_EVENT"/> with the player's checkpoint index (0 = none).</summary>
-    public static void DIE_LEVEL_CHECKPOINT_EVENT(int level, int CheckPoint) =>
-        sent.Add(new AnalyticsEvent(
+    public static void DIE_LEVEL_CHECKPOINT_EVENT(int level, int CheckPoint)
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        zeroFillText = ZeroFill(level);
+        Send(
             DataParam.createLevel.version + "_die_level_checkpoint_event",
             "die_lv_checkpoint_para",
-            "die_lv_checkpoint_" + ZeroFill(level) + "_" + CheckPoint.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            "die_lv_checkpoint_" + zeroFillText + "_" + CheckPoint.ToString(CultureInfo.InvariantCulture));
+    }
 
-    /// <summary>The attribution event for a level start.</summary>
-    public static void PLAY_LEVEL_TALLY() => sent.Add(new AnalyticsEvent(PlayLevelTallyName, string.Empty, string.Empty));
+    /// <summary>Sent by tutorial steps 1 to 4.</summary>
+    public static void TUTORIAL_EVENT(int value) => LevelEvent("_tutorial_event", "tutorial_para", "tutorial_", value);
+
+    /// <summary>Sent by the ads controller after a watched rewarded video whose name contains "skip".</summary>
+    public static void SKIP_LEVEL_NAME(int value) => NamedLevelEvent("skip_level_name", "skip_level_para", "skip_level_", value);
+
+    /// <summary>Sent by the ads controller after a watched rewarded video named "hint".</summary>
+    public static void HINT_LEVEL_NAME(int value) => NamedLevelEvent("hint_level_name", "hint_level_para", "hint_level_", value);
+
+    /// <summary>Sent by the ads controller after a rewarded video was watched to its reward, with the video's name.</summary>
+    public static void SUM_VIDEO_SHOW_NAME(string value)
+    {
+        if (ready)
+        {
+            Send(DataParam.createLevel.version + "_video_show_all_game", "video_show_all_game_para", "video_showed_" + value);
+        }
+    }
+
+    /// <summary>Sent by an ad item of a level when the player collects it.</summary>
+    public static void SUM_NATIVE_ADS()
+    {
+        if (ready)
+        {
+            Send(DataParam.createLevel.version + "_sum_native_ads", "sum_native_ads_para", "sum_native_ads_value");
+        }
+    }
+
+    /// <summary>Milestone event for levels 5, 25, 50 and 100, named with the zero-fill the calling <see cref="PLAY_LEVEL_EVENT"/> remembered.</summary>
+    public static void AB_PLAY_LEVEL(int value)
+    {
+        if (ready && value is 5 or 25 or 50 or 100)
+        {
+            Send("ab_play_level_" + zeroFillText, string.Empty, string.Empty);
+        }
+    }
+
+    /// <summary>Milestone event for 5, 10 and 30 rewarded videos watched in this run; sent by the ads controller.</summary>
+    public static void AB_VIDEO(int value)
+    {
+        if (ready && value is 5 or 10 or 30)
+        {
+            Send("ab_video_show_" + value.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty);
+        }
+    }
+
+    /// <summary>Milestone event for 5, 10 and 20 hints; nothing in the game calls it yet.</summary>
+    public static void AB_HINT(int value)
+    {
+        if (ready && value is 5 or 10 or 20)
+        {
+            Send("ab_hint_" + value.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty);
+        }
+    }
+
+    /// <summary>Sent on every call with the given id; nothing in the game calls it yet.</summary>
+    public static void AB_INTER_ID(string value)
+    {
+        if (ready)
+        {
+            Send("ab_inter_id_" + value, string.Empty, string.Empty);
+        }
+    }
+
+    /// <summary>A "more games" click; nothing in the game calls it yet.</summary>
+    public static void MORE_GAME()
+    {
+        if (ready)
+        {
+            Send("more_game", "more_game_para", "more_game_click");
+        }
+    }
+
+    /// <summary>An intro step with the given value; nothing in the game calls it yet.</summary>
+    public static void INTRO_EVENT(string value)
+    {
+        if (ready)
+        {
+            Send("intro_event", "intro_para", value);
+        }
+    }
 
     /// <summary>
     /// A button click during the first run of the app (save record session 1), sent by the sound
@@ -69,6 +200,11 @@ public static class EventController
     /// </summary>
     public static void FLOW_FIRST_OPEN(string value, string nameScene)
     {
+        if (!ready)
+        {
+            return;
+        }
+
         string? prefix = nameScene switch
         {
             "Home" => "flow_menu_",
@@ -81,7 +217,7 @@ public static class EventController
             return;
         }
 
-        sent.Add(new AnalyticsEvent("flow_first_open", "flow_first_open_para", prefix + value));
+        Send("flow_first_open", "flow_first_open_para", prefix + value);
         Log.Error(prefix + value);
     }
 
@@ -92,49 +228,143 @@ public static class EventController
     /// </summary>
     public static void FOLLOW_BUTTON(string value, string nameScene)
     {
+        if (!ready)
+        {
+            return;
+        }
+
         switch (nameScene)
         {
             case "Home":
-                sent.Add(new AnalyticsEvent("mainmenu_click", "mainmenu_para", "mainmenu_" + value + "_click"));
+                Send("mainmenu_click", "mainmenu_para", "mainmenu_" + value + "_click");
                 Log.Error("Menu_mainmenu_" + value + "_click");
                 break;
             case "Map":
-                sent.Add(new AnalyticsEvent("map_click", "map_para", "map_" + value + "_click"));
+                Send("map_click", "map_para", "map_" + value + "_click");
                 Log.Error("Map_map_" + value + "_click");
                 break;
             case "Gameplay":
-                sent.Add(new AnalyticsEvent("game_play", "gameplay_para", "gameplay_" + value + "_click"));
+                Send("game_play", "gameplay_para", "gameplay_" + value + "_click");
                 Log.Error("Play_gameplay_" + value + "_click");
                 break;
         }
     }
 
-    /// <summary>Sent by an ad item of a level when the player collects it.</summary>
-    public static void SUM_NATIVE_ADS() =>
-        sent.Add(new AnalyticsEvent(DataParam.createLevel.version + "_sum_native_ads", "sum_native_ads_para", "sum_native_ads_value"));
+    /// <summary>Attribution event of a level start, sent by <c>GameController</c> right after <see cref="PLAY_LEVEL_EVENT"/>; never waits for the analytics service.</summary>
+    public static void PLAY_LEVEL_TALLY() => Send(PlayLevelTallyName, string.Empty, string.Empty);
 
-    /// <summary>Attribution event after a rewarded video was watched to its reward; sent by <see cref="AdsController"/>.</summary>
-    public static void SHOW_VIDEO_TALLY() => sent.Add(new AnalyticsEvent(ShowVideoTallyName, string.Empty, string.Empty));
+    /// <summary>Attribution event sent by the ads controller after a rewarded video was watched to its reward.</summary>
+    public static void SHOW_VIDEO_TALLY() => Send(ShowVideoTallyName, string.Empty, string.Empty);
 
-    /// <summary>After a rewarded video was watched to its reward, with the video's name; sent by <see cref="AdsController"/>.</summary>
-    public static void SUM_VIDEO_SHOW_NAME(string value) =>
-        sent.Add(new AnalyticsEvent(DataParam.createLevel.version + "_video_show_all_game", "video_show_all_game_para", "video_showed_" + value));
+    /// <summary>Attribution event of the gameplay scene's shop test button (<c>EventClick.ShopTestTally</c>).</summary>
+    public static void SHOP_TEST_TALLY() => Send(ShopTestTallyName, string.Empty, string.Empty);
 
-    /// <summary>After a watched video whose name contains "skip"; sent by <see cref="AdsController"/>.</summary>
-    public static void SKIP_LEVEL_NAME(int value) => sent.Add(new AnalyticsEvent("skip_level_name", "skip_level_para", "skip_level_" + ZeroFill(value)));
-
-    /// <summary>After a watched video named "hint"; sent by <see cref="AdsController"/>.</summary>
-    public static void HINT_LEVEL_NAME(int value) => sent.Add(new AnalyticsEvent("hint_level_name", "hint_level_para", "hint_level_" + ZeroFill(value)));
-
-    /// <summary>Milestone for 5, 10 and 30 rewarded videos watched in this run; sent by <see cref="AdsController"/>.</summary>
-    public static void AB_VIDEO(int value)
+    /// <summary>Asks the service to check its dependencies when this object first becomes active.</summary>
+    protected override void Awake()
     {
-        if (value is 5 or 10 or 30)
+        var service = Service;
+        service.CheckAndFixDependencies(status => OnDependencies(service, status));
+    }
+
+    /// <summary>Runs, on the frame thread, the remote-configuration completions handed back since the last frame.</summary>
+    public void Update()
+    {
+        while (frameThreadWork.TryDequeue(out var work))
         {
-            sent.Add(new AnalyticsEvent("ab_video_show_" + value.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty));
+            work();
         }
     }
 
-    private static void LevelEvent(string suffix, string parameter, string prefix, int value) =>
-        sent.Add(new AnalyticsEvent(DataParam.createLevel.version + suffix, parameter, prefix + ZeroFill(value)));
+    // May run on a worker thread: only takes the app handle, starts installing the defaults and sets the flag.
+    private void OnDependencies(IAnalyticsService service, AnalyticsDependencyStatus status)
+    {
+        if (status != AnalyticsDependencyStatus.Available)
+        {
+            Log.Error("Could not resolve all analytics dependencies: " + status.ToString());
+            return;
+        }
+
+        app = service.DefaultApp;
+        InstallDefaults(service);
+        ready = true;
+    }
+
+    private void InstallDefaults(IAnalyticsService service)
+    {
+        var table = new List<KeyValuePair<string, string>>(remoteDefault.Length);
+        for (int i = 0; i < remoteDefault.Length; i++)
+        {
+            table.Add(new KeyValuePair<string, string>(remoteDefault[i].key, remoteDefault[i].value));
+        }
+
+        service.SetDefaults(table, () => frameThreadWork.Enqueue(() => StartFetch(service)));
+    }
+
+    // A cache age of zero so every start asks the server.
+    private void StartFetch(IAnalyticsService service) =>
+        service.Fetch(TimeSpan.Zero, outcome => frameThreadWork.Enqueue(() => OnFetched(service, outcome)));
+
+    private void OnFetched(IAnalyticsService service, RemoteTaskOutcome outcome)
+    {
+        // An empty default list is a scene-data fault; the value lines then show an empty text.
+        string key = remoteDefault.Length > 0 ? remoteDefault[0].key : string.Empty;
+        switch (service.LastFetchStatus)
+        {
+            case RemoteFetchStatus.Pending:
+                Log.Error("======= fetch peding");
+                break;
+            case RemoteFetchStatus.Failure:
+                if (service.LastFetchFailure == RemoteFetchFailure.Throttled)
+                {
+                    Log.Error("======= fetch fail");
+                }
+                else if (service.LastFetchFailure == RemoteFetchFailure.Error)
+                {
+                    Log.Error("======= fetch error");
+                }
+
+                break;
+            case RemoteFetchStatus.Success:
+                service.FetchAndActivate();
+                Log.Error("======= fetch success:" + service.GetString(key));
+                break;
+        }
+
+        if (outcome == RemoteTaskOutcome.Cancelled)
+        {
+            Log.Error("======= fetch cancel");
+        }
+        else if (outcome == RemoteTaskOutcome.Faulted)
+        {
+            Log.Error("======= fetch fault");
+        }
+        else
+        {
+            Log.Error("======= fetch complete:" + service.GetString(key));
+        }
+    }
+
+    private static void LevelEvent(string suffix, string parameter, string prefix, int value)
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        zeroFillText = ZeroFill(value);
+        Send(DataParam.createLevel.version + suffix, parameter, prefix + zeroFillText);
+    }
+
+    private static void NamedLevelEvent(string name, string parameter, string prefix, int value)
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        zeroFillText = ZeroFill(value);
+        Send(name, parameter, prefix + zeroFillText);
+    }
+
+    private static void Send(string name, string parameter, string value) => sent.Add(new AnalyticsEvent(name, parameter, value));
 }

@@ -10,7 +10,7 @@ namespace RescueRunner.Game.Session;
 
 /// <summary>
 /// Starts a run straight into gameplay, doing the start-up loader's work until that screen exists:
-/// the long-lived managers (data manager with the settings store, sound controller, switch board), the
+/// the long-lived managers (data manager with the settings store, sound controller, switch board, analytics gateway), the
 /// level template source, the registration of every level template, the level catalogue, the scene
 /// list, then scene 3. Called once by the desktop launcher and by <see cref="HeadlessPlay"/>.
 /// </summary>
@@ -39,6 +39,7 @@ public static class GameSession
         var data = managers.AddComponent<DataManager>();
         managers.AddComponent<SoundController>();
         managers.AddComponent<TestFeature>();
+        managers.AddComponent<Services.EventController>();
         var ads = managers.AddComponent<Services.AdsController>();
         runtime.AddToScene(managers);
 

@@ -252,8 +252,8 @@ public sealed class EventClick : Component, IUpdatable
     /// <summary>The win panel's chest button.</summary>
     public void ShowRewardChest() => UIgameplay?.ShowRewardChest();
 
-    /// <summary>Bound to a test button; sends nothing until attribution events exist.</summary>
-    public void ShopTestTally() => Log.Info("ShopTestTally");
+    /// <summary>Bound to a test button of the gameplay scene; sends the shop test attribution event.</summary>
+    public void ShopTestTally() => Services.EventController.SHOP_TEST_TALLY();
 
     public void ButtonPause()
     {
