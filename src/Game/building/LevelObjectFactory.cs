@@ -50,6 +50,7 @@ public static class LevelObjectFactory
         ["Enemy4_updown"] = AmbushLevelClasses.BuildPlant,
         ["enemy5_spider"] = AmbushLevelClasses.BuildSpider,
         ["enemy6_lava"] = AmbushLevelClasses.BuildLava,
+        ["Enemy7_Frog"] = FrogLevelClass.Build,
     };
 
     /// <summary>The known classes and their builders.</summary>
