@@ -668,6 +668,14 @@ public sealed class PhysicsWorld
         }
 
         var link = target?.link ?? MakeImplicitBody(c);
+
+        // Shapes are placed relative to the body's pose: a body moved by code since the last step
+        // must be moved first, or the new shapes land where it used to be.
+        if (link.Transform.Version != link.Version)
+        {
+            Teleport(link);
+        }
+
         c.link = link;
         link.Colliders.Add(c);
         builder.Begin(c, link);

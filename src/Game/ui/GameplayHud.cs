@@ -297,7 +297,10 @@ public static class GameplayHud
         Label(revival.GameObject, "Label", "Revive", 36, Centre, new Vector2(24, 4), new Vector2(180, 44));
         panels.BtnRevival = revival.GameObject;
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-120, -180), 88, click.GoToMap);
-        panels.LoseFirst = PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(120, -180), 88, click.Restart);
+        PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(120, -180), 88, click.Restart);
+
+        // Revive is what most players want from this panel, so Enter or the pad's south button takes it.
+        panels.LoseFirst = revival;
     }
 
     /// <summary>A full-screen, initially hidden panel whose dim backdrop also keeps taps off the HUD below.</summary>
