@@ -74,6 +74,7 @@ public static class GameplayScene
         var hud = new GameObject("ItemDisplay");
         var display = hud.AddComponent<ItemDisplay>();
         var mainBooster = GameplayHud.Build(hud, display, panels).GetComponent<BoosterUI>()!.MainBooster;
+        DevTools.DevPanel.Build(hud, ui);
         runtime.AddToScene(ui);
         runtime.AddToScene(hud);
 
