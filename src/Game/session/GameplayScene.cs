@@ -1,6 +1,7 @@
 using System.Numerics;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Rendering;
+using RescueRunner.Engine.UI;
 using RescueRunner.Game.LevelObjects;
 using RescueRunner.Game.Player;
 using RescueRunner.Game.Ui;
@@ -9,7 +10,7 @@ namespace RescueRunner.Game.Session;
 
 /// <summary>
 /// Builds the gameplay scene (scene 3, "Gameplay"): the camera with its follow, the object pool, the
-/// HUD and panels (<see cref="GameplayHud"/>), the tutorial (hidden), the loading screen, the session controller and
+/// HUD and panels (<see cref="GameplayHud"/>), the tutorial, the loading screen, the session controller and
 /// the player. Also registers the other scenes of the build list as simple placeholders until their
 /// screens exist. Called once by the session start-up; the scene manager calls <see cref="Build"/>.
 /// </summary>
@@ -78,13 +79,16 @@ public static class GameplayScene
         runtime.AddToScene(ui);
         runtime.AddToScene(hud);
 
+        // The tutorial is built active with its prompts hidden: it hides itself when the save record
+        // has it done, and starts by itself on the first level once play begins.
         var tutorialObject = new GameObject("Tutorial");
         var tutorial = tutorialObject.AddComponent<Tutorial>();
-        tutorial.step1_LeftRight = Panel(tutorialObject, "step1_LeftRight");
-        tutorial.step2_Jump = Panel(tutorialObject, "step2_Jump");
-        tutorial.step3 = Panel(tutorialObject, "step3");
-        tutorial.step4_Shot = Panel(tutorialObject, "step4_Shot");
-        tutorialObject.SetActive(false);
+        TutorialPanels.Build(tutorial, tutorialObject);
+        tutorial.autoBegin = true;
+        ui.GetComponentsInChildren(tutorial.panelButtons, includeInactive: true);
+        var hudButtons = new List<UiButton>();
+        hud.GetComponentsInChildren(hudButtons, includeInactive: true);
+        tutorial.panelButtons.AddRange(hudButtons);
         runtime.AddToScene(tutorialObject);
 
         var loadingObject = new GameObject("LoadingScene");
@@ -101,13 +105,5 @@ public static class GameplayScene
         runtime.AddToScene(controllerObject);
 
         runtime.AddToScene(PlayerTemplate.Build(runtime));
-    }
-
-    private static GameObject Panel(GameObject parent, string name)
-    {
-        var panel = new GameObject(name);
-        panel.Transform.SetParent(parent.Transform, false);
-        panel.SetActive(false);
-        return panel;
     }
 }

@@ -53,6 +53,13 @@ public sealed class HeadlessPlay
         // Nobody is there to press the booster panel's play button (which the scene start froze time
         // for), so a headless run presses it as it starts; scripts then play from the first frame.
         Ui.EventClick.instance?.PlayFromPrePopUp();
+
+        // Nobody can tap the tutorial's step-3 prompt either, and step 3 freezes time until someone
+        // does, so a headless run plays without the tutorial (the save record is left as it was).
+        if (GameController.instance?.myTutorial is { IsDestroyed: false } tutorial)
+        {
+            tutorial.GameObject.SetActive(false);
+        }
         int level = GameController.instance?.CurrentLevel is not null
             ? DataManager.instance?.saveData.currentLevel ?? options.Level
             : options.Level;

@@ -1,40 +1,241 @@
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.UI;
+using RescueRunner.Game.Data;
+using RescueRunner.Game.DevTools;
+using RescueRunner.Game.Services;
+using RescueRunner.Game.Session;
 
 namespace RescueRunner.Game.Ui;
 
 /// <summary>
-/// Stand-in for the first-level tutorial panel: its step objects and step changes, so the session's
-/// input mapping can drive it. The tutorial counts as available while its own object is active; the
-/// scene builds it hidden. The real tutorial replaces this body later.
+/// The four-step guided overlay of the first level: move, jump, double jump, throw. The gameplay scene
+/// builds it (<see cref="TutorialPanels"/>) with a prompt and cover images per step; the session
+/// controller advances steps 1, 2 and 4 from the player's input, the step-3 prompt's button calls
+/// <see cref="NextToStep4"/>. While it runs the level does not count play time and the panel buttons
+/// ignore touches. The save record's <c>showTutorial</c> remembers a finished tutorial.
 /// </summary>
-public sealed class Tutorial : Component
+public sealed class Tutorial : Component, IUpdatable
 {
+    /// <summary>Scaled seconds between the step-2 jump and the freeze of step 3, so the player is in the air.</summary>
+    public const float NormalJumpWait = 0.6f;
+
     public GameObject? step1_LeftRight;
     public GameObject? step2_Jump;
-    public GameObject? step3;
+    public GameObject? step3_DoubleJump;
     public GameObject? step4_Shot;
+    public List<GameObject> imgCover_step1 = [];
+    public List<GameObject> imgCover_step2 = [];
+    public List<GameObject> imgCover_step3 = [];
+    public List<GameObject> imgCover_step4 = [];
+    public GameObject? imgCoverControls;
 
-    /// <summary>Step changes in call order ("2", "3", "finish"), for tests.</summary>
+    /// <summary>
+    /// The panel buttons that ignore touches while the tutorial runs. The scene's single event system
+    /// also serves the on-screen controls and the step-3 prompt, so rather than switching it off the
+    /// tutorial makes these buttons non-interactable.
+    /// </summary>
+    public List<UiButton> panelButtons = [];
+
+    /// <summary>
+    /// Only the first level shows the tutorial. When true (the scene's choice), the tutorial starts by
+    /// itself once play begins: the first frame with time running and no booster panel in view. Tests
+    /// that drive the steps by hand leave it false.
+    /// </summary>
+    public bool autoBegin;
+
+    /// <summary>Step changes in call order ("1", "2", "3", "4", "finish"), for tests.</summary>
     public List<string> Steps { get; } = [];
 
+    private bool checkedSave;
+    private bool begun;
+    private bool finished;
+    private bool waitingNormalJump;
+    private float waitLeft;
+
+    /// <summary>True from <see cref="BeginShowTut"/> until <see cref="FinishTutorial"/>.</summary>
+    public bool IsRunning => begun && !finished;
+
+    protected override void OnEnable()
+    {
+        // Only the first activation decides: a finished tutorial, or the developers' hack switch, keeps
+        // it out of the way for the whole scene.
+        if (checkedSave)
+        {
+            return;
+        }
+
+        checkedSave = true;
+        bool done = DataManager.instance?.saveData.showTutorial ?? false;
+        bool hack = TestFeature.instance is { IsDestroyed: false, HackIsOn: true };
+        if (done || hack)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Starts step 1 if the tutorial object is active: stops play-time counting, locks the panel buttons, shows the step-1 prompt and covers.</summary>
+    public void BeginShowTut()
+    {
+        if (begun || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        begun = true;
+        Steps.Add("1");
+        SetCountTime(false);
+        SetPanelTouch(false);
+        step1_LeftRight?.SetActive(true);
+        SetActiveImgCover(1, true);
+    }
+
+    /// <summary>Called by the session controller 3 s after the player first moves during step 1.</summary>
     public void NextToStep2()
     {
         Steps.Add("2");
         step1_LeftRight?.SetActive(false);
         step2_Jump?.SetActive(true);
+        SetActiveImgCover(1, false);
+        SetActiveImgCover(2, true);
+        EventController.TUTORIAL_EVENT(1);
     }
 
+    /// <summary>Called by the session controller when Jump is pressed during step 2; freezes time 0.6 s later.</summary>
     public void NextToStep3()
     {
         Steps.Add("3");
         step2_Jump?.SetActive(false);
-        step3?.SetActive(true);
+        waitingNormalJump = true;
+        waitLeft = NormalJumpWait;
+        SetActiveImgCover(2, false);
+        imgCoverControls?.SetActive(true);
+        EventController.TUTORIAL_EVENT(2);
     }
 
+    /// <summary>The step-3 prompt's button: unfreezes time, double-jumps the player and shows step 4.</summary>
+    public void NextToStep4()
+    {
+        Steps.Add("4");
+        waitingNormalJump = false;
+        Runtime.Time.TimeScale = 1f;
+        DoubleJumpTut();
+        step3_DoubleJump?.SetActive(false);
+        step4_Shot?.SetActive(true);
+        SetActiveImgCover(3, false);
+        SetActiveImgCover(4, true);
+        EventController.TUTORIAL_EVENT(3);
+    }
+
+    /// <summary>Called by the session controller when Throw is pressed during step 4: remembers the tutorial as done and hides it.</summary>
     public void FinishTutorial()
     {
         Steps.Add("finish");
+        finished = true;
+        if (DataManager.instance is { } data)
+        {
+            data.saveData.showTutorial = true;
+        }
+
+        SetCountTime(true);
         step4_Shot?.SetActive(false);
+        SetActiveImgCover(4, false);
+        SetPanelTouch(true);
         GameObject.SetActive(false);
+        EventController.TUTORIAL_EVENT(4);
+    }
+
+    /// <summary>Makes the player jump; in the air this is the double jump.</summary>
+    public void DoubleJumpTut()
+    {
+        var player = GameController.instance?.CurrentPlayer;
+        if (player is not null && !player.IsDestroyed)
+        {
+            player.Jump_();
+        }
+    }
+
+    /// <summary>Shows or hides every cover image of step <paramref name="index"/> (1 to 4); other indices do nothing.</summary>
+    public void SetActiveImgCover(int index, bool active)
+    {
+        var covers = index switch
+        {
+            1 => imgCover_step1,
+            2 => imgCover_step2,
+            3 => imgCover_step3,
+            4 => imgCover_step4,
+            _ => null,
+        };
+        if (covers is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < covers.Count; i++)
+        {
+            covers[i]?.SetActive(active);
+        }
+    }
+
+    /// <summary>Runs the auto start and the scaled-time wait of step 3.</summary>
+    public void Update()
+    {
+        if (autoBegin && !begun && PlayHasBegun())
+        {
+            int level = DataManager.instance?.saveData.currentLevel ?? 1;
+            if (level > 1)
+            {
+                // Later levels never show it; hiding it also tells the session it is unavailable.
+                GameObject.SetActive(false);
+                return;
+            }
+
+            BeginShowTut();
+        }
+
+        if (!waitingNormalJump)
+        {
+            return;
+        }
+
+        waitLeft -= Runtime.Time.DeltaTime;
+        if (waitLeft > 0f)
+        {
+            return;
+        }
+
+        waitingNormalJump = false;
+        Runtime.Time.TimeScale = 0f;
+        imgCoverControls?.SetActive(false);
+        step3_DoubleJump?.SetActive(true);
+        SetActiveImgCover(3, true);
+    }
+
+    private bool PlayHasBegun()
+    {
+        var controller = GameController.instance;
+        if (controller is null || controller.IsDestroyed || controller.CurrentLevel is null || Runtime.Time.TimeScale <= 0f)
+        {
+            return false;
+        }
+
+        var booster = controller.UIgameplay?.BoosterPanel;
+        return booster is null || !booster.ActiveInHierarchy;
+    }
+
+    private static void SetCountTime(bool allow)
+    {
+        var level = GameController.instance?.CurrentLevel;
+        if (level is not null && !level.IsDestroyed)
+        {
+            level.AllowCountTimePlay = allow;
+        }
+    }
+
+    private void SetPanelTouch(bool on)
+    {
+        for (int i = 0; i < panelButtons.Count; i++)
+        {
+            panelButtons[i].Interactable = on;
+        }
     }
 }

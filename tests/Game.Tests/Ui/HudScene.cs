@@ -30,10 +30,16 @@ internal sealed class HudScene
 
     public SaveData Save => DataManager.instance!.saveData;
 
-    public static HudScene Start(int level = 1)
+    /// <summary>Starts the scene; the first-level tutorial is hidden unless <paramref name="tutorial"/> asks for it, so panel tests see plain play.</summary>
+    public static HudScene Start(int level = 1, bool tutorial = false)
     {
         var rt = new GameRuntime(new AssetStore(SessionRig.AssetRoot()));
         GameSession.Start(rt, null, level);
+        if (!tutorial)
+        {
+            GameController.instance?.myTutorial?.GameObject.SetActive(false);
+        }
+
         rt.Tick(0.02f);
         return new HudScene(rt);
     }
