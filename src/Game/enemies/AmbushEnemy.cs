@@ -41,8 +41,6 @@ public abstract class AmbushEnemy : Enemy
     /// <summary>Run-time: set by first sight; once active the enemy stays active.</summary>
     public bool active;
 
-    private static readonly Dictionary<string, SkeletonData?> LoadedSkeletons = new(StringComparer.Ordinal);
-
     /// <summary>Subscribed to the first-sight event of <see cref="VisibleInCam"/>.</summary>
     public virtual void Visible(bool visible) => active = visible;
 
@@ -54,7 +52,7 @@ public abstract class AmbushEnemy : Enemy
             VisibleInCam.E_OnFirstSight += Visible;
         }
 
-        if (mySkeleton is not null && mySkeleton.Skeleton is null && skeletonPath.Length > 0 && LoadSkeleton(Runtime.Assets, skeletonPath) is { } data)
+        if (mySkeleton is not null && mySkeleton.Skeleton is null && skeletonPath.Length > 0 && EnemySkeletons.Load(Runtime.Assets, skeletonPath) is { } data)
         {
             mySkeleton.Initialize(data, MixesFor(data));
         }
@@ -114,39 +112,6 @@ public abstract class AmbushEnemy : Enemy
         }
 
         return null;
-    }
-
-    /// <summary>Whether the game data lists the tag of <paramref name="other"/> as an obstacle.</summary>
-    protected static bool IsObstacle(GameObject other) =>
-        DataManager.instance is { } data && data.CheckTagCollison(other.Tag);
-
-    private static SkeletonData? LoadSkeleton(AssetStore assets, string path)
-    {
-        string key = assets.Root + "|" + path;
-        if (LoadedSkeletons.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
-
-        SkeletonData? data = null;
-        if (assets.Exists(path))
-        {
-            try
-            {
-                data = SkeletonLoader.Load(assets, path);
-            }
-            catch (SkeletonFormatException ex)
-            {
-                Log.Warning(path + ": " + ex.Message);
-            }
-        }
-        else
-        {
-            Log.Warning(path + ": enemy skeleton not found; the enemy shows nothing");
-        }
-
-        LoadedSkeletons[key] = data;
-        return data;
     }
 
     // Short crossfades into the deaths and into the plant's sink; the other chains join pose to pose.

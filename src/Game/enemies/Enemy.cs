@@ -19,4 +19,8 @@ public class Enemy : Component
 
     /// <summary>Movement speed in world units per second of the kinds that walk or fly.</summary>
     public float speedMove;
+
+    /// <summary>Whether the game data lists the tag of <paramref name="other"/> as an obstacle.</summary>
+    protected static bool IsObstacle(GameObject other) =>
+        Data.DataManager.instance is { } data && data.CheckTagCollison(other.Tag);
 }

@@ -67,8 +67,6 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
     /// <summary>Run-time: set by first sight; once active the enemy stays active.</summary>
     public bool active;
 
-    private static readonly Dictionary<string, SkeletonData?> LoadedSkeletons = new(StringComparer.Ordinal);
-
     /// <summary>Times the enemy turned (tests and tools read it).</summary>
     public int TurnCount { get; private set; }
 
@@ -94,7 +92,7 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
             VisibleInCam.E_OnFirstSight += Visible;
         }
 
-        if (mySkeleton is not null && mySkeleton.Skeleton is null && skeletonPath.Length > 0 && LoadSkeleton(Runtime.Assets, skeletonPath) is { } data)
+        if (mySkeleton is not null && mySkeleton.Skeleton is null && skeletonPath.Length > 0 && EnemySkeletons.Load(Runtime.Assets, skeletonPath) is { } data)
         {
             mySkeleton.Initialize(data, MixesFor(data));
         }
@@ -298,38 +296,6 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
         TurnCount++;
-    }
-
-    private static bool IsObstacle(GameObject other) =>
-        DataManager.instance is { } data && data.CheckTagCollison(other.Tag);
-
-    private static SkeletonData? LoadSkeleton(AssetStore assets, string path)
-    {
-        string key = assets.Root + "|" + path;
-        if (LoadedSkeletons.TryGetValue(key, out var cached))
-        {
-            return cached;
-        }
-
-        SkeletonData? data = null;
-        if (assets.Exists(path))
-        {
-            try
-            {
-                data = SkeletonLoader.Load(assets, path);
-            }
-            catch (SkeletonFormatException ex)
-            {
-                Log.Warning(path + ": " + ex.Message);
-            }
-        }
-        else
-        {
-            Log.Warning(path + ": enemy skeleton not found; the enemy shows nothing");
-        }
-
-        LoadedSkeletons[key] = data;
-        return data;
     }
 
     // A short crossfade into death and into the stun hit; the rest of the chains join pose to pose.
