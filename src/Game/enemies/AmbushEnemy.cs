@@ -52,7 +52,7 @@ public abstract class AmbushEnemy : Enemy
             VisibleInCam.E_OnFirstSight += Visible;
         }
 
-        if (mySkeleton is not null && mySkeleton.Skeleton is null && skeletonPath.Length > 0 && EnemySkeletons.Load(Runtime.Assets, skeletonPath) is { } data)
+        if (mySkeleton is not null && mySkeleton.Skeleton is null && skeletonPath.Length > 0 && Building.SkeletonCache.Load(Runtime.Assets, skeletonPath) is { } data)
         {
             mySkeleton.Initialize(data, MixesFor(data));
         }

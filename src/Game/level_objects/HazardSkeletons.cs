@@ -1,6 +1,5 @@
 using RescueRunner.Engine.Animation;
 using RescueRunner.Engine.Core;
-using RescueRunner.Engine.Diagnostics;
 
 namespace RescueRunner.Game.LevelObjects;
 
@@ -12,41 +11,6 @@ namespace RescueRunner.Game.LevelObjects;
 /// </summary>
 internal static class HazardSkeletons
 {
-    private static readonly Dictionary<string, SkeletonData?> Loaded = new(StringComparer.Ordinal);
-
-    public static void Prepare(SkeletonAnimator? animator, AssetStore assets, string path)
-    {
-        if (animator is null || animator.Skeleton is not null || path.Length == 0)
-        {
-            return;
-        }
-
-        string key = assets.Root + "|" + path;
-        if (!Loaded.TryGetValue(key, out var data))
-        {
-            data = null;
-            if (assets.Exists(path))
-            {
-                try
-                {
-                    data = SkeletonLoader.Load(assets, path);
-                }
-                catch (SkeletonFormatException ex)
-                {
-                    Log.Warning(path + ": " + ex.Message);
-                }
-            }
-            else
-            {
-                Log.Warning(path + ": skeleton not found; the object shows nothing");
-            }
-
-            Loaded[key] = data;
-        }
-
-        if (data is not null)
-        {
-            animator.Initialize(data);
-        }
-    }
+    public static void Prepare(SkeletonAnimator? animator, AssetStore assets, string path) =>
+        Building.SkeletonCache.Attach(animator, assets, path);
 }

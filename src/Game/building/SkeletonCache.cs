@@ -2,14 +2,17 @@ using RescueRunner.Engine.Animation;
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
 
-namespace RescueRunner.Game.Enemies;
+namespace RescueRunner.Game.Building;
 
-/// <summary>Enemy skeletons, loaded once per assets folder and file; a missing or broken one logs once.</summary>
-internal static class EnemySkeletons
+/// <summary>
+/// Skeletons of enemies and level objects, loaded once per assets folder and file. A missing or
+/// broken file is logged once and gives null: the object then shows nothing and its rules run
+/// without waiting for animations.
+/// </summary>
+internal static class SkeletonCache
 {
     private static readonly Dictionary<string, SkeletonData?> Loaded = new(StringComparer.Ordinal);
 
-    /// <summary>The skeleton at <paramref name="path"/>, or null (the enemy then shows nothing).</summary>
     public static SkeletonData? Load(AssetStore assets, string path)
     {
         string key = assets.Root + "|" + path;
@@ -32,10 +35,24 @@ internal static class EnemySkeletons
         }
         else
         {
-            Log.Warning(path + ": enemy skeleton not found; the enemy shows nothing");
+            Log.Warning(path + ": skeleton not found; the object shows nothing");
         }
 
         Loaded[key] = data;
         return data;
+    }
+
+    /// <summary>Gives an animator its skeleton unless it already has one.</summary>
+    public static void Attach(SkeletonAnimator? animator, AssetStore assets, string path)
+    {
+        if (animator is null || animator.Skeleton is not null || path.Length == 0)
+        {
+            return;
+        }
+
+        if (Load(assets, path) is { } data)
+        {
+            animator.Initialize(data);
+        }
     }
 }
