@@ -118,18 +118,8 @@ public abstract class AmbushEnemy : Enemy
     private static AnimationStateData MixesFor(SkeletonData data)
     {
         var mixes = new AnimationStateData(data);
-        foreach (var clip in data.Animations)
-        {
-            if (data.FindAnimation("Dead") is not null && clip.Name != "Dead")
-            {
-                mixes.SetMix(clip.Name, "Dead", 0.08f);
-            }
-
-            if (data.FindAnimation("Die") is not null && clip.Name != "Die")
-            {
-                mixes.SetMix(clip.Name, "Die", 0.08f);
-            }
-        }
+        MixInto(mixes, "Dead", 0.08f);
+        MixInto(mixes, "Die", 0.08f);
 
         if (data.FindAnimation("Idle") is not null && data.FindAnimation("Down") is not null)
         {

@@ -20,6 +20,24 @@ public class Enemy : Component
     /// <summary>Movement speed in world units per second of the kinds that walk or fly.</summary>
     public float speedMove;
 
+    /// <summary>A short crossfade from every other animation into <paramref name="target"/>, when the skeleton has it.</summary>
+    protected static void MixInto(AnimationStateData mixes, string target, float seconds)
+    {
+        var data = mixes.SkeletonData;
+        if (data.FindAnimation(target) is null)
+        {
+            return;
+        }
+
+        foreach (var clip in data.Animations)
+        {
+            if (clip.Name != target)
+            {
+                mixes.SetMix(clip.Name, target, seconds);
+            }
+        }
+    }
+
     /// <summary>Whether the game data lists the tag of <paramref name="other"/> as an obstacle.</summary>
     protected static bool IsObstacle(GameObject other) =>
         Data.DataManager.instance is { } data && data.CheckTagCollison(other.Tag);

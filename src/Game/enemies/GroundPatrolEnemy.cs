@@ -302,18 +302,8 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
     private static AnimationStateData MixesFor(SkeletonData data)
     {
         var mixes = new AnimationStateData(data);
-        foreach (var clip in data.Animations)
-        {
-            if (data.FindAnimation("Dead") is not null && clip.Name != "Dead")
-            {
-                mixes.SetMix(clip.Name, "Dead", 0.08f);
-            }
-
-            if (data.FindAnimation("StunFromOther") is not null && clip.Name != "StunFromOther")
-            {
-                mixes.SetMix(clip.Name, "StunFromOther", 0.08f);
-            }
-        }
+        MixInto(mixes, "Dead", 0.08f);
+        MixInto(mixes, "StunFromOther", 0.08f);
 
         return mixes;
     }
