@@ -109,7 +109,7 @@ internal sealed class DesktopHost : IDisposable
         atlas = new GpuAtlas(built);
         fill = new FillShader(runtime.Assets.FullPath("shaders/fill.fs"));
         batch = new QuadBatch(atlas, fill);
-        fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), tallest / (float)ReferenceHeight);
+        fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), runtime.Assets.FullPath("fonts/Comfortaa-Bold.ttf"), tallest / (float)ReferenceHeight);
         UiText.Measurer = new FontMeasurer(fonts);
         world = new WorldRenderer(batch);
         ui = new UiRenderer(batch, fonts, UiText.Measurer);

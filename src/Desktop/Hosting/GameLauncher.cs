@@ -96,7 +96,7 @@ internal static class GameLauncher
         else
         {
             // Until the start-up and home screens exist, the game starts straight into gameplay.
-            GameSession.Start(runtime, settings, options.Level);
+            GameSession.Start(runtime, settings, options.Level, systemLanguage: Engine.Localization.SystemLanguage.Detect());
         }
     }
 

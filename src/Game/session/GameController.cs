@@ -1,5 +1,6 @@
 using System.Globalization;
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Localization;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.Input;
 using RescueRunner.Game.Audio;
@@ -160,7 +161,7 @@ public sealed class GameController : Component, IUpdatable
         if (made is not null)
         {
             Log.Error("level != null");
-            ItemDisplay.instance?.DisplayTextIndexLevel("Level " + n.ToString(CultureInfo.InvariantCulture));
+            ItemDisplay.instance?.DisplayTextIndexLevel(Lang.Format("hud.level", n));
             CurrentLevel = made.GetComponent<LevelController>();
             if (save is not null)
             {
@@ -211,7 +212,7 @@ public sealed class GameController : Component, IUpdatable
             return;
         }
 
-        ItemDisplay.instance?.DisplayTextIndexLevel("Level " + n.ToString(CultureInfo.InvariantCulture));
+        ItemDisplay.instance?.DisplayTextIndexLevel(Lang.Format("hud.level", n));
         levelclone = Runtime.Instantiate(template);
         CurrentLevel = levelclone.GetComponent<LevelController>();
     }

@@ -1,5 +1,6 @@
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Engine.Localization;
 using RescueRunner.Engine.Storage;
 using RescueRunner.Game.Audio;
 using RescueRunner.Game.Building;
@@ -29,10 +30,12 @@ public static class GameSession
     public const string AdsVideoIdKey = "adsVideoId";
 
     /// <summary>Sets up a run on a fresh runtime; <paramref name="level"/> above 0 overrides the saved level.</summary>
-    public static void Start(GameRuntime runtime, SettingsStore? store, int level = 0, bool loadGameplay = true)
+    /// <remarks><paramref name="systemLanguage"/> is the first-start language (the desktop passes the system's); null means English.</remarks>
+    public static void Start(GameRuntime runtime, SettingsStore? store, int level = 0, bool loadGameplay = true, string? systemLanguage = null)
     {
         ResetStatics();
         DataManager.Store = store;
+        Lang.Load(runtime.Assets, store, systemLanguage);
         LevelTemplateSource.Register(runtime.Assets);
 
         var managers = new GameObject("Managers");

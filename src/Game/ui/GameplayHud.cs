@@ -151,18 +151,18 @@ public static class GameplayHud
     {
         var panel = Panel(panels.GameObject, "BoosterPanel");
         panels.BoosterPanel = panel;
-        var main = Window(panel, "MainBooster", "ui/panel", new Vector2(720, 480), "Get Ready!");
+        var main = Window(panel, "MainBooster", "ui/panel", new Vector2(720, 480), "panel.booster.title");
         booster.MainBooster = main;
         var itemPanel = UiBuild.Node(panel, "BoosterItemPanel", Centre, Vector2.Zero, new Vector2(1280, 720));
         itemPanel.SetActive(false);
         booster.BoosterItemPanel = itemPanel;
 
-        Label(main, "Hint", "Take boosters into the level", 24, Top, new Vector2(0, -140), new Vector2(600, 34)).Color = Brown;
-        var hpBoard = Board(itemPanel, "Hp_Board", "Health Packs", "items/pack_hp", booster.BtnCloseHp,
+        Keyed(main, "Hint", "panel.booster.hint", 24, Top, new Vector2(0, -140), new Vector2(600, 34)).Color = Brown;
+        var hpBoard = Board(itemPanel, "Hp_Board", "panel.hp_board", "items/pack_hp", booster.BtnCloseHp,
             [(3, CostSmallBundle, c => click.Buy1HpPack(c)), (6, CostMediumBundle, c => click.Buy3HpPack(c)), (9, CostLargeBundle, c => click.Buy6HpPack(c))]);
-        var bulletBoard = Board(itemPanel, "Bullet_Board", "Blade Packs", "items/pack_bullet", booster.BtnCloseBullet,
+        var bulletBoard = Board(itemPanel, "Bullet_Board", "panel.bullet_board", "items/pack_bullet", booster.BtnCloseBullet,
             [(3, CostSmallBundle, c => click.Buy3BulletPack(c)), (6, CostMediumBundle, c => click.Buy6BulletPack(c)), (9, CostLargeBundle, c => click.Buy9BulletPack(c))]);
-        var shieldBoard = Board(itemPanel, "Shield_Board", "Shield Packs", "items/pack_shield", booster.BtnCloseShield,
+        var shieldBoard = Board(itemPanel, "Shield_Board", "panel.shield_board", "items/pack_shield", booster.BtnCloseShield,
             [(3, CostSmallBundle, c => click.Buy3ShieldPack(c)), (6, CostMediumBundle, c => click.Buy6ShieldPack(c)), (9, CostLargeBundle, c => click.Buy9ShieldPack(c))]);
         booster.Hp_Board = hpBoard;
         booster.Bullet_Board = bulletBoard;
@@ -177,7 +177,7 @@ public static class GameplayHud
         UiBuild.Image(coins.GameObject, "Coin", "ui/coin", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(34, 34)).RaycastTarget = false;
         display.textCoin_booster = Label(coins.GameObject, "Coins", "0", 26, new Vector2(1f, 0.5f), new Vector2(-50, 1), new Vector2(90, 36));
 
-        var play = PanelButton(main, "BtnPlay", "ui/button_normal", "ui/button_pressed", Bottom, new Vector2(0, 62), new Vector2(250, 86), "Play", click.PlayFromPrePopUp);
+        var play = PanelButton(main, "BtnPlay", "ui/button_normal", "ui/button_pressed", Bottom, new Vector2(0, 62), new Vector2(250, 86), "common.play", click.PlayFromPrePopUp);
         panels.BoosterFirst = play;
     }
 
@@ -230,7 +230,7 @@ public static class GameplayHud
     {
         var panel = Panel(panels.GameObject, "PausePanel");
         panels.PausePanel = panel;
-        var window = Window(panel, "Window", "ui/panel_small", new Vector2(480, 320), "Paused");
+        var window = Window(panel, "Window", "ui/panel_small", new Vector2(480, 320), "panel.pause.title");
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-140, -40), 96, click.GoToMap);
         PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(140, -40), 96, click.Restart);
         panels.PauseFirst = PanelRound(window, "BtnResume", "ui/icon_play", new Vector2(0, -40), 120, click.Resume);
@@ -241,7 +241,7 @@ public static class GameplayHud
         var panel = Panel(panels.GameObject, "WinPanel");
         panels.WinPanel = panel;
         booster.WinPanel = panel;
-        var window = Window(panel, "Window", "ui/panel", new Vector2(720, 480), "Level Complete!");
+        var window = Window(panel, "Window", "ui/panel", new Vector2(720, 480), "panel.win.title");
         for (int i = 0; i < 3; i++)
         {
             var star = UiBuild.Image(window, "Star", "ui/star_full", Top, new Vector2(-110 + i * 110, i == 1 ? -160 : -170), new Vector2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
@@ -253,7 +253,7 @@ public static class GameplayHud
         var icon = UiBuild.Image(window, "IconHostage", "objects/hostage/head_happy", Centre, new Vector2(-200, -30), new Vector2(56, 60));
         icon.RaycastTarget = false;
         display.IconHostage = icon.GameObject;
-        var chest = PanelButton(window, "BtnRewardChest", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(-200, -30), new Vector2(130, 60), "Chest", click.ShowRewardChest);
+        var chest = PanelButton(window, "BtnRewardChest", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(-200, -30), new Vector2(130, 60), "panel.win.chest", click.ShowRewardChest);
         chest.GameObject.SetActive(false);
         display.BtnRewardChest = chest.GameObject;
         display.HostageTotalTxtNumber = Label(window, "HostageTotalTxtNumber", "0/30", 30, Centre, new Vector2(-200, -84), new Vector2(140, 36));
@@ -263,7 +263,7 @@ public static class GameplayHud
         display.textShieldPack__Win = WinPack(window, "Shield", "items/pack_shield", 200, () => OpenBoard(panels, booster, booster.Shield_Board!));
 
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-200, -190), 84, click.GoToMap);
-        panels.WinFirst = PanelButton(window, "BtnNext", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(60, -190), new Vector2(250, 86), "Next", click.ContinueAsWin);
+        panels.WinFirst = PanelButton(window, "BtnNext", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(60, -190), new Vector2(250, 86), "common.next", click.ContinueAsWin);
     }
 
     private static UiText WinPack(GameObject window, string name, string icon, float x, Action open)
@@ -277,8 +277,8 @@ public static class GameplayHud
     {
         var panel = Panel(panels.GameObject, "LosePanel");
         panels.LosePanel = panel;
-        var window = Window(panel, "Window", "ui/panel", new Vector2(720, 480), "Level Failed");
-        Label(window, "Progress", "Your progress", 24, Top, new Vector2(0, -140), new Vector2(400, 32)).Color = Brown;
+        var window = Window(panel, "Window", "ui/panel", new Vector2(720, 480), "panel.lose.title");
+        Keyed(window, "Progress", "panel.lose.progress", 24, Top, new Vector2(0, -140), new Vector2(400, 32)).Color = Brown;
         var bar = UiBuild.Image(window, "BarInLose", "ui/progress_back", Top, new Vector2(0, -196), new Vector2(480, 34));
         bar.RaycastTarget = false;
         var fill = UiBuild.Image(bar.GameObject, "ImgProcessInLose", "ui/progress_fill", Centre, Vector2.Zero, new Vector2(480, 34));
@@ -294,7 +294,7 @@ public static class GameplayHud
 
         var revival = PanelButton(window, "BtnRevival", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, -60), new Vector2(280, 90), null, click.Revival);
         UiBuild.Image(revival.GameObject, "Video", "ui/icon_video", new Vector2(0f, 0.5f), new Vector2(52, 4), new Vector2(46, 46)).RaycastTarget = false;
-        Label(revival.GameObject, "Label", "Revive", 36, Centre, new Vector2(24, 4), new Vector2(180, 44));
+        Keyed(revival.GameObject, "Label", "panel.lose.revive", 36, Centre, new Vector2(24, 4), new Vector2(180, 44));
         panels.BtnRevival = revival.GameObject;
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-120, -180), 88, click.GoToMap);
         PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(120, -180), 88, click.Restart);
@@ -318,11 +318,12 @@ public static class GameplayHud
         return panel;
     }
 
-    private static GameObject Window(GameObject parent, string name, string sprite, Vector2 size, string title)
+    /// <summary>A panel window whose title is the text of <paramref name="titleKey"/>.</summary>
+    private static GameObject Window(GameObject parent, string name, string sprite, Vector2 size, string titleKey)
     {
         var window = UiBuild.Image(parent, name, sprite, Centre, new Vector2(0, -10), size).GameObject;
         float header = size.Y * 0.1f;
-        var text = Label(window, "Title", title, 46, Top, new Vector2(0, -header), new Vector2(size.X - 140, 60));
+        var text = Keyed(window, "Title", titleKey, 46, Top, new Vector2(0, -header), new Vector2(size.X - 140, 60));
         text.Color = Gold;
         return window;
     }
@@ -334,10 +335,15 @@ public static class GameplayHud
         return button;
     }
 
-    /// <summary>A panel button: plays the click sound, then runs its action.</summary>
-    private static UiButton PanelButton(GameObject parent, string name, string normal, string pressed, Vector2 anchor, Vector2 position, Vector2 size, string? label, Action onClick)
+    /// <summary>A panel button: plays the click sound, then runs its action. <paramref name="labelKey"/> names its text.</summary>
+    private static UiButton PanelButton(GameObject parent, string name, string normal, string pressed, Vector2 anchor, Vector2 position, Vector2 size, string? labelKey, Action onClick)
     {
-        var button = UiBuild.Button(parent, name, normal, pressed, anchor, position, size, label);
+        var button = UiBuild.Button(parent, name, normal, pressed, anchor, position, size, labelKey);
+        if (labelKey is not null && button.GameObject.Transform.Find("Label")?.GameObject.GetComponent<UiText>() is { } text)
+        {
+            LocalizedText.Bind(text, labelKey);
+        }
+
         button.AddListener(PlayClick);
         button.AddListener(onClick);
         return button;
@@ -374,6 +380,14 @@ public static class GameplayHud
         label.Alignment = alignment;
         label.WordWrap = false;
         label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A label showing the text of <paramref name="key"/>, kept in the current language.</summary>
+    private static UiText Keyed(GameObject parent, string name, string key, float fontSize, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var label = Label(parent, name, key, fontSize, anchor, position, size);
+        LocalizedText.Bind(label, key);
         return label;
     }
 

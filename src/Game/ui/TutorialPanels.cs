@@ -15,10 +15,10 @@ public static class TutorialPanels
     /// <summary>Above the panels' canvas, so the covers darken the HUD too.</summary>
     public const int SortOrder = 20;
 
-    public const string TextStep1 = "Hold the arrows to run";
-    public const string TextStep2 = "Tap to jump";
-    public const string TextStep3 = "Tap again to double jump";
-    public const string TextStep4 = "Tap to throw";
+    public const string TextStep1 = "tutorial.step1";
+    public const string TextStep2 = "tutorial.step2";
+    public const string TextStep3 = "tutorial.step3";
+    public const string TextStep4 = "tutorial.step4";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomLeft = new(0f, 0f);
@@ -68,12 +68,14 @@ public static class TutorialPanels
         return image.GameObject;
     }
 
-    private static GameObject Prompt(GameObject root, string name, string text)
+    private static GameObject Prompt(GameObject root, string name, string key)
     {
         var prompt = UiBuild.Node(root, name, Centre, new Vector2(0, 120), new Vector2(560, 220));
         var plate = UiBuild.Image(prompt, "Plate", "ui/panel_small", Centre, new Vector2(0, 40), new Vector2(520, 110));
         plate.RaycastTarget = false;
-        UiBuild.Text(prompt, "Hint", text, 34f, Centre, new Vector2(0, 44), new Vector2(500, 90)).RaycastTarget = false;
+        var hint = UiBuild.Text(prompt, "Hint", key, 34f, Centre, new Vector2(0, 44), new Vector2(500, 90));
+        hint.RaycastTarget = false;
+        LocalizedText.Bind(hint, key);
         prompt.SetActive(false);
         return prompt;
     }

@@ -198,6 +198,8 @@ def flags():
     flag('flag_es', '<rect width="96" height="64" fill="#c8102e"/><rect y="16" width="96" height="32" fill="#ffc400"/>'
          '<rect x="22" y="24" width="12" height="16" rx="3" fill="#c8102e" stroke="#8a4a1e" stroke-width="1.5"/><rect x="20" y="21" width="16" height="4" rx="2" fill="#d08a10"/>')
     flag('flag_fr', '<rect width="32" height="64" fill="#0a3d9e"/><rect x="32" width="32" height="64" fill="#ffffff"/><rect x="64" width="32" height="64" fill="#e2252b"/>')
+    flag('flag_de', '<rect width="96" height="22" fill="#1a1a1a"/><rect y="21" width="96" height="22" fill="#dd0000"/><rect y="42" width="96" height="22" fill="#ffce00"/>')
+    flag('flag_ru', '<rect width="96" height="22" fill="#ffffff"/><rect y="21" width="96" height="22" fill="#0039a6"/><rect y="42" width="96" height="22" fill="#d52b1e"/>')
     flag('flag_pt', '<rect width="96" height="64" fill="#e0201c"/><rect width="38" height="64" fill="#046a38"/>'
          '<circle cx="38" cy="32" r="14" fill="none" stroke="#ffd400" stroke-width="4"/>'
          '<path d="M31 24 h14 v10 q0 8 -7 10 q-7 -2 -7 -10 z" fill="#ffffff" stroke="#c8102e" stroke-width="3"/><rect x="35.5" y="29" width="5" height="7" rx="1" fill="#1f3f8f"/>')
