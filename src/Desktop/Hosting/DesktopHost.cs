@@ -35,7 +35,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly string dataDir;
     private readonly DesktopInput input = new();
     private InputScript? script;
-    private double scriptSeconds;
+    private StateTrace? trace;
     private FontBank? fonts;
     private GpuAtlas? atlas;
     private FillShader? fill;
@@ -64,6 +64,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Plays an input script instead of the devices (for replays and scripted screenshots).</summary>
     public void UseScript(InputScript inputScript) => script = inputScript;
+
+    /// <summary>Records the state after every frame (null: no record).</summary>
+    public void UseTrace(StateTrace? stateTrace) => trace = stateTrace;
 
     /// <summary>Opens the window and loads what drawing needs; false when no window could be opened.</summary>
     public bool Open()
@@ -194,8 +197,9 @@ internal sealed class DesktopHost : IDisposable
             float dt = options.Frames > 0 || script is not null ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
             if (script is not null)
             {
-                script.ApplyUntil(scriptSeconds, runtime.Input);
-                scriptSeconds += dt;
+                // Frame count times the step, as headless runs count, so lines fall on the same frames
+                // (a running sum drifts and moves a line on a frame boundary by one frame).
+                script.ApplyUntil(frame * (double)dt, runtime.Input);
             }
             else
             {
@@ -203,6 +207,7 @@ internal sealed class DesktopHost : IDisposable
             }
 
             runtime.Tick(dt);
+            trace?.Record(runtime);
             Draw();
             audio?.Pump();
             frame++;

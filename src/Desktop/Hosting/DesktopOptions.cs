@@ -22,6 +22,8 @@ internal sealed class DesktopOptions
           --seconds S           run S seconds of play, then exit (headless; instead of --frames)
           --report              print the end state as one JSON object (headless)
           --input FILE          play an input script instead of the keyboard, mouse and gamepads
+          --seed N              seed of the random numbers (default: fixed for headless and scripted runs)
+          --trace FILE          write a fingerprint of the game state after every frame to FILE
           --version             print the version and exit
           --help                print this text and exit
         """;
@@ -61,6 +63,12 @@ internal sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
 
     public string? InputScriptPath { get; private set; }
+
+    /// <summary>Seed of the random numbers; null leaves the choice to the mode.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>File that receives one state fingerprint per frame.</summary>
+    public string? TracePath { get; private set; }
 
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -122,6 +130,20 @@ internal sealed class DesktopOptions
                 case "--input":
                     if (!TakeValue(args, ref i, a, out var input, ref error)) return o;
                     o.InputScriptPath = input;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, a, out var sd, ref error)) return o;
+                    if (!int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, got \"{sd}\"";
+                        return o;
+                    }
+
+                    o.Seed = seed;
+                    break;
+                case "--trace":
+                    if (!TakeValue(args, ref i, a, out var trace, ref error)) return o;
+                    o.TracePath = trace;
                     break;
                 case "--frames":
                     if (!TakeValue(args, ref i, a, out var n, ref error)) return o;

@@ -72,6 +72,12 @@ internal static class GameLauncher
                 return RenderBench.Run(host, runtime);
             }
 
+            // Scripted and counted runs replay exactly; free play may differ from one start to the next.
+            bool scripted = options.InputScriptPath is not null || options.Frames > 0;
+            runtime.Seed = options.Seed ?? (scripted ? RandomSource.DefaultSeed : (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF));
+            Log.Info($"Random seed {runtime.Seed}");
+            using var trace = OpenTrace(options.TracePath);
+            host.UseTrace(trace);
             BuildFirstScene(options, runtime, settings);
             int code = host.Run();
             settings.Save();
@@ -97,6 +103,30 @@ internal static class GameLauncher
         {
             // Until the start-up and home screens exist, the game starts straight into gameplay.
             GameSession.Start(runtime, settings, options.Level, systemLanguage: Engine.Localization.SystemLanguage.Detect());
+            if (options.InputScriptPath is not null)
+            {
+                // A script starts the way a headless run does, so both play the same frames.
+                runtime.FlushStarts();
+                HeadlessPlay.SkipStartPanels();
+            }
+        }
+    }
+
+    private static StateTrace? OpenTrace(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return StateTrace.Create(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"State trace not written: {ex.Message}");
+            return null;
         }
     }
 
@@ -133,6 +163,7 @@ internal static class GameLauncher
         }
 
         HeadlessPlay play;
+        using var trace = OpenTrace(options.TracePath);
         try
         {
             play = HeadlessPlay.Run(new HeadlessPlayOptions
@@ -144,6 +175,8 @@ internal static class GameLauncher
                 Seconds = options.Seconds,
                 DataDir = dataDir,
                 Sounds = sounds,
+                Seed = options.Seed ?? RandomSource.DefaultSeed,
+                Trace = trace,
             }, assets);
         }
         catch (FormatException ex)

@@ -47,6 +47,16 @@ public sealed class GameRuntime
 
     public GameTime Time { get; } = new();
 
+    /// <summary>The one random source of game logic; <see cref="Seed"/> says where it started.</summary>
+    public RandomSource Random { get; } = new();
+
+    /// <summary>The seed of this run's random numbers (fixed by default; the host may choose another).</summary>
+    public int Seed
+    {
+        get => Random.Seed;
+        set => Random.Reset(value);
+    }
+
     public InputState Input { get; } = new();
 
     public SceneManager Scenes { get; }

@@ -34,6 +34,9 @@ public sealed class HeadlessRunner
     /// <summary>Real seconds run so far.</summary>
     public double Seconds => Frames * (double)FrameSeconds;
 
+    /// <summary>When set, records the state after every frame.</summary>
+    public StateTrace? Trace { get; set; }
+
     public void LoadScene(int index) => Runtime.Scenes.LoadImmediately(index);
 
     /// <summary>Runs one frame: input due by now, then a tick.</summary>
@@ -42,6 +45,7 @@ public sealed class HeadlessRunner
         Script.ApplyUntil(Seconds, Runtime.Input);
         Runtime.Tick(FrameSeconds);
         Frames++;
+        Trace?.Record(Runtime);
     }
 
     public void RunFrames(int count)
@@ -68,5 +72,11 @@ public sealed class HeadlessRunner
         return condition();
     }
 
-    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+    public void RunSeconds(double seconds) => RunFrames(FramesFor(seconds));
+
+    /// <summary>
+    /// Frames that cover this many seconds. The step is a float a hair under 0.02 s, so the quotient
+    /// lands a hair over a whole number; a relative tolerance keeps 6 s at 300 frames, not 301.
+    /// </summary>
+    public int FramesFor(double seconds) => seconds <= 0 ? 0 : (int)Math.Ceiling(seconds / FrameSeconds * (1 - 1e-6));
 }

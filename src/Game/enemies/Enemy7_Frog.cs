@@ -421,7 +421,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
             {
                 body.Constraints = BodyConstraints.None;
                 body.Constraints = BodyConstraints.FreezeRotation;
-                float speed = forceSpawnCoin - 1f + Random.Shared.NextSingle();
+                float speed = forceSpawnCoin - 1f + Runtime.Random.NextSingle();
                 var up = spawn.Up;
                 body.Velocity = new Vector2(up.X, up.Y) * speed;
                 LastCoinVelocities[k] = body.Velocity;

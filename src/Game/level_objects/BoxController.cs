@@ -41,6 +41,9 @@ public sealed class BoxController : Component
     /// <summary>Top of the roll scale: rolls are drawn from the closed interval [0, 99].</summary>
     public const float MaxRoll = 99f;
 
+    // Boxes outside a running scene (tests, templates) still roll, from their own fixed sequence.
+    private static readonly RandomSource DetachedRandom = new();
+
     /// <summary>Look of a brick's shatter effect.</summary>
     public TypeBrick typeBrick;
 
@@ -108,7 +111,7 @@ public sealed class BoxController : Component
     }
 
     /// <summary>One roll on the session's drop row in force; <see cref="TypeItemSpawn.none"/> without a session.</summary>
-    public TypeItemSpawn CalculateChance() => ChanceFor(GameController.instance?.itemSpawnInfo, randomRoll is null ? DefaultRoll() : randomRoll());
+    public TypeItemSpawn CalculateChance() => ChanceFor(GameController.instance?.itemSpawnInfo, randomRoll is null ? DefaultRoll(GameObject.Runtime?.Random ?? DetachedRandom) : randomRoll());
 
     /// <summary>
     /// The item a roll gives on a row: entry i covers [s, s + chance_i) where s is the sum of the
@@ -205,10 +208,10 @@ public sealed class BoxController : Component
         return pool.SpawnFromPool(key, at, Quaternion.Identity);
     }
 
-    private static float DefaultRoll()
+    private static float DefaultRoll(RandomSource random)
     {
         const int Steps = 1 << 24;
-        return Random.Shared.Next(Steps + 1) * (MaxRoll / Steps);
+        return random.Next(Steps + 1) * (MaxRoll / Steps);
     }
 
     private static void PlaySound(string cue) => SoundController.instance?.PlaySound(cue);

@@ -43,13 +43,26 @@ public sealed class HeadlessPlay
             RescueRunner.Engine.Audio.AudioMixer.For(runtime).Library = options.Sounds;
         }
 
-        var runner = new HeadlessRunner(runtime) { Script = script };
+        runtime.Seed = options.Seed;
+        var runner = new HeadlessRunner(runtime) { Script = script, Trace = options.Trace };
         var store = options.DataDir is null ? null : new SettingsStore(options.DataDir);
         GameSession.Start(runtime, store, options.Level);
 
         // Let the scene start now, so the level actually loaded (after any fallback) is known.
         runtime.FlushStarts();
+        SkipStartPanels();
+        int level = GameController.instance?.CurrentLevel is not null
+            ? DataManager.instance?.saveData.currentLevel ?? options.Level
+            : options.Level;
+        return new HeadlessPlay(runner, level);
+    }
 
+    /// <summary>
+    /// Readies a started gameplay scene for a scripted run (headless, or a script in the window):
+    /// the same start in both, so a script plays the same frames everywhere.
+    /// </summary>
+    public static void SkipStartPanels()
+    {
         // Nobody is there to press the booster panel's play button (which the scene start froze time
         // for), so a headless run presses it as it starts; scripts then play from the first frame.
         Ui.EventClick.instance?.PlayFromPrePopUp();
@@ -60,10 +73,6 @@ public sealed class HeadlessPlay
         {
             tutorial.GameObject.SetActive(false);
         }
-        int level = GameController.instance?.CurrentLevel is not null
-            ? DataManager.instance?.saveData.currentLevel ?? options.Level
-            : options.Level;
-        return new HeadlessPlay(runner, level);
     }
 
     /// <summary>Prepares, runs the frames (or seconds) of the options and returns the finished play.</summary>
@@ -71,7 +80,7 @@ public sealed class HeadlessPlay
     {
         var play = Prepare(options, assets);
         int frames = options.Seconds > 0
-            ? (int)Math.Ceiling(options.Seconds / play.Runner.FrameSeconds - 1e-9)
+            ? play.Runner.FramesFor(options.Seconds)
             : options.Frames;
         play.RunFrames(frames);
         return play;
@@ -107,6 +116,7 @@ public sealed class HeadlessPlay
         {
             w.WriteStartObject();
             w.WriteNumber("level", Level);
+            w.WriteNumber("seed", Runtime.Seed);
             w.WriteBoolean("won", gc?.isWin ?? false);
             w.WriteBoolean("lost", Lost);
             w.WriteBoolean("dead", player?.isDead ?? false);

@@ -23,4 +23,10 @@ public sealed class HeadlessPlayOptions
 
     /// <summary>Rendered sound clips, so sound cues resolve as in the window (none: cues log once and stay silent).</summary>
     public RescueRunner.Engine.Audio.AudioLibrary? Sounds { get; init; }
+
+    /// <summary>Seed of the run's random numbers; the same seed and script give the same play.</summary>
+    public int Seed { get; init; } = RescueRunner.Engine.Core.RandomSource.DefaultSeed;
+
+    /// <summary>When set, the state after every frame is written to it.</summary>
+    public RescueRunner.Engine.Hosting.StateTrace? Trace { get; init; }
 }
