@@ -530,7 +530,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
         SetHealth(-damage);
     }
 
-    /// <summary>Adds to health (negative removes), at most 3 and with no lower bound; dies at 0 or below.</summary>
+    /// <summary>Adds to health (negative removes), kept between 0 and 3; dies at 0.</summary>
     public void SetHealth(int health)
     {
         int level = DataManager.instance?.saveData.currentLevel ?? 0;
@@ -540,7 +540,8 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
             EventController.DIE_LEVEL_CHECKPOINT_EVENT(level, CurrentIndexCheckPoint);
         }
 
-        myHealth = Math.Min(myHealth + health, maxHealth);
+        // Never below 0: a kill zone from 1 health would otherwise leave -2 for the HUD and reports.
+        myHealth = Math.Clamp(myHealth + health, 0, maxHealth);
         ItemDisplay.instance?.SetDisplayHealth(myHealth);
         GameController.instance?.SetProbilityState(myHealth);
         if (myHealth <= 0)

@@ -50,7 +50,7 @@ public sealed class HeadlessPlay
 
         // Let the scene start now, so the level actually loaded (after any fallback) is known.
         runtime.FlushStarts();
-        SkipStartPanels();
+        SkipStartPanels(options.Tutorial);
         int level = GameController.instance?.CurrentLevel is not null
             ? DataManager.instance?.saveData.currentLevel ?? options.Level
             : options.Level;
@@ -59,17 +59,18 @@ public sealed class HeadlessPlay
 
     /// <summary>
     /// Readies a started gameplay scene for a scripted run (headless, or a script in the window):
-    /// the same start in both, so a script plays the same frames everywhere.
+    /// the same start in both, so a script plays the same frames everywhere. <paramref name="keepTutorial"/>
+    /// leaves the first-level tutorial running (tests of it).
     /// </summary>
-    public static void SkipStartPanels()
+    public static void SkipStartPanels(bool keepTutorial = false)
     {
         // Nobody is there to press the booster panel's play button (which the scene start froze time
         // for), so a headless run presses it as it starts; scripts then play from the first frame.
         Ui.EventClick.instance?.PlayFromPrePopUp();
 
         // Nobody can tap the tutorial's step-3 prompt either, and step 3 freezes time until someone
-        // does, so a headless run plays without the tutorial (the save record is left as it was).
-        if (GameController.instance?.myTutorial is { IsDestroyed: false } tutorial)
+        // does, so a headless run plays without the tutorial unless asked (the save record is left as it was).
+        if (!keepTutorial && GameController.instance?.myTutorial is { IsDestroyed: false } tutorial)
         {
             tutorial.GameObject.SetActive(false);
         }

@@ -21,6 +21,9 @@ public sealed class HeadlessPlayOptions
     /// <summary>Folder of the settings store that holds the save record; null keeps nothing.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Whether the first-level tutorial runs as in the window (off by default: nothing taps its step-3 prompt headless).</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>Rendered sound clips, so sound cues resolve as in the window (none: cues log once and stay silent).</summary>
     public RescueRunner.Engine.Audio.AudioLibrary? Sounds { get; init; }
 

@@ -1,5 +1,6 @@
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Diagnostics;
+using RescueRunner.Engine.Input;
 using RescueRunner.Game.Data;
 using RescueRunner.Game.Session;
 
@@ -25,6 +26,8 @@ public sealed class EventClick : Component, IUpdatable
     public UIGamePlay? UIgameplay;
 
     private DataManager? dataManager;
+    private bool paused;
+    private float timeScaleBeforePause = 1f;
 
     /// <summary>
     /// Shows a rewarded video by name and runs the reward when it was watched; false when none is ready.
@@ -56,7 +59,11 @@ public sealed class EventClick : Component, IUpdatable
     /// <summary>The pause key opens the pause panel during play and closes it again; other panels ignore it.</summary>
     public void Update()
     {
-        if (!Runtime.Input.GetButtonDown(PauseButton) || UIgameplay is not { } ui)
+        // Escape and P count as keys too, so input scripts (which name keys, not the host's buttons)
+        // pause as the window's keyboard does.
+        var input = Runtime.Input;
+        bool pressed = input.GetButtonDown(PauseButton) || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
+        if (!pressed || UIgameplay is not { } ui)
         {
             return;
         }
@@ -85,14 +92,22 @@ public sealed class EventClick : Component, IUpdatable
     /// <summary>The HUD's pause button: freezes time and shows the pause panel.</summary>
     public void ShowPausePanel()
     {
+        // Remember the scale the pause found (the tutorial's frozen step keeps 0), once per pause.
+        if (!paused)
+        {
+            paused = true;
+            timeScaleBeforePause = Runtime.Time.TimeScale;
+        }
+
         Runtime.Time.TimeScale = 0f;
         UIgameplay?.ShowPausePanel(true);
     }
 
-    /// <summary>The pause panel's resume button.</summary>
+    /// <summary>The pause panel's resume button: time runs again as it did before the pause.</summary>
     public void Resume()
     {
-        Runtime.Time.TimeScale = 1f;
+        Runtime.Time.TimeScale = paused ? timeScaleBeforePause : 1f;
+        paused = false;
         UIgameplay?.ShowPausePanel(false);
     }
 

@@ -46,14 +46,30 @@ public sealed class Tutorial : Component, IUpdatable
     /// <summary>Step changes in call order ("1", "2", "3", "4", "finish"), for tests.</summary>
     public List<string> Steps { get; } = [];
 
+    private readonly List<bool> interactableBefore = [];
     private bool checkedSave;
     private bool begun;
     private bool finished;
     private bool waitingNormalJump;
+    private bool frozen;
+    private bool steppedAside;
+    private bool panelsLocked;
+    private int step;
+    private int lastEventSent;
     private float waitLeft;
 
     /// <summary>True from <see cref="BeginShowTut"/> until <see cref="FinishTutorial"/>.</summary>
     public bool IsRunning => begun && !finished;
+
+    /// <summary>
+    /// True while the tutorial has stepped aside for a dead hero or an open pause, win or lose panel:
+    /// its prompts and covers are hidden, the panel buttons work and its steps do not advance. It comes
+    /// back at the step it was on once play goes on (a revival, a resume).
+    /// </summary>
+    public bool SteppedAside => steppedAside;
+
+    /// <summary>The step being taught, 1 to 4; 0 before the start.</summary>
+    public int CurrentStep => step;
 
     protected override void OnEnable()
     {
@@ -82,6 +98,7 @@ public sealed class Tutorial : Component, IUpdatable
         }
 
         begun = true;
+        step = 1;
         Steps.Add("1");
         SetCountTime(false);
         SetPanelTouch(false);
@@ -92,43 +109,68 @@ public sealed class Tutorial : Component, IUpdatable
     /// <summary>Called by the session controller 3 s after the player first moves during step 1.</summary>
     public void NextToStep2()
     {
+        if (MustStepAside())
+        {
+            // The hero died (or a panel opened) while the timer ran: step 1 stays, and moving again after the revival restarts the timer.
+            return;
+        }
+
+        step = 2;
         Steps.Add("2");
         step1_LeftRight?.SetActive(false);
         step2_Jump?.SetActive(true);
         SetActiveImgCover(1, false);
         SetActiveImgCover(2, true);
-        EventController.TUTORIAL_EVENT(1);
+        SendStepEvent(1);
     }
 
     /// <summary>Called by the session controller when Jump is pressed during step 2; freezes time 0.6 s later.</summary>
     public void NextToStep3()
     {
+        if (MustStepAside())
+        {
+            return;
+        }
+
+        step = 3;
         Steps.Add("3");
         step2_Jump?.SetActive(false);
         waitingNormalJump = true;
         waitLeft = NormalJumpWait;
         SetActiveImgCover(2, false);
         imgCoverControls?.SetActive(true);
-        EventController.TUTORIAL_EVENT(2);
+        SendStepEvent(2);
     }
 
     /// <summary>The step-3 prompt's button: unfreezes time, double-jumps the player and shows step 4.</summary>
     public void NextToStep4()
     {
+        if (MustStepAside())
+        {
+            return;
+        }
+
+        step = 4;
         Steps.Add("4");
         waitingNormalJump = false;
+        frozen = false;
         Runtime.Time.TimeScale = 1f;
         DoubleJumpTut();
         step3_DoubleJump?.SetActive(false);
         step4_Shot?.SetActive(true);
         SetActiveImgCover(3, false);
         SetActiveImgCover(4, true);
-        EventController.TUTORIAL_EVENT(3);
+        SendStepEvent(3);
     }
 
     /// <summary>Called by the session controller when Throw is pressed during step 4: remembers the tutorial as done and hides it.</summary>
     public void FinishTutorial()
     {
+        if (MustStepAside())
+        {
+            return;
+        }
+
         Steps.Add("finish");
         finished = true;
         if (DataManager.instance is { } data)
@@ -141,7 +183,7 @@ public sealed class Tutorial : Component, IUpdatable
         SetActiveImgCover(4, false);
         SetPanelTouch(true);
         GameObject.SetActive(false);
-        EventController.TUTORIAL_EVENT(4);
+        SendStepEvent(4);
     }
 
     /// <summary>Makes the player jump; in the air this is the double jump.</summary>
@@ -176,7 +218,7 @@ public sealed class Tutorial : Component, IUpdatable
         }
     }
 
-    /// <summary>Runs the auto start and the scaled-time wait of step 3.</summary>
+    /// <summary>Runs the auto start, steps aside for deaths and panels, and runs the scaled-time wait of step 3.</summary>
     public void Update()
     {
         if (autoBegin && !begun && PlayHasBegun())
@@ -192,7 +234,25 @@ public sealed class Tutorial : Component, IUpdatable
             BeginShowTut();
         }
 
-        if (!waitingNormalJump)
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        bool aside = MustStepAside();
+        if (aside != steppedAside)
+        {
+            if (aside)
+            {
+                StepAside();
+            }
+            else
+            {
+                StepBack();
+            }
+        }
+
+        if (steppedAside || !waitingNormalJump)
         {
             return;
         }
@@ -204,10 +264,95 @@ public sealed class Tutorial : Component, IUpdatable
         }
 
         waitingNormalJump = false;
+        frozen = true;
         Runtime.Time.TimeScale = 0f;
         imgCoverControls?.SetActive(false);
         step3_DoubleJump?.SetActive(true);
         SetActiveImgCover(3, true);
+    }
+
+    // A dead hero or an open panel must never find its buttons locked or covered by the tutorial.
+    private bool MustStepAside()
+    {
+        var controller = GameController.instance;
+        if (controller is null || controller.IsDestroyed)
+        {
+            return false;
+        }
+
+        if (controller.CurrentPlayer is { IsDestroyed: false, isDead: true })
+        {
+            return true;
+        }
+
+        var ui = controller.UIgameplay;
+        return ui is not null && (ui.LoseShown || IsUp(ui.LosePanel) || IsUp(ui.WinPanel) || IsUp(ui.PausePanel));
+    }
+
+    private static bool IsUp(GameObject? panel) => panel is { IsDestroyed: false, ActiveSelf: true };
+
+    private void StepAside()
+    {
+        steppedAside = true;
+        ShowStep(false);
+        SetPanelTouch(true);
+
+        // A death in the 0.6 s before the freeze: the jump is taught again after the revival, and no
+        // freeze may hold up the lose panel meanwhile.
+        if (waitingNormalJump && GameController.instance?.CurrentPlayer is { isDead: true })
+        {
+            waitingNormalJump = false;
+            step = 2;
+        }
+    }
+
+    private void StepBack()
+    {
+        steppedAside = false;
+        SetPanelTouch(false);
+        ShowStep(true);
+        if (frozen)
+        {
+            // Whatever changed the time scale meanwhile, step 3 stays frozen until its prompt is tapped.
+            Runtime.Time.TimeScale = 0f;
+        }
+    }
+
+    private void ShowStep(bool show)
+    {
+        switch (step)
+        {
+            case 1:
+                step1_LeftRight?.SetActive(show);
+                break;
+            case 2:
+                step2_Jump?.SetActive(show);
+                break;
+            case 3 when frozen:
+                step3_DoubleJump?.SetActive(show);
+                break;
+            case 3:
+                imgCoverControls?.SetActive(show);
+                break;
+            case 4:
+                step4_Shot?.SetActive(show);
+                break;
+        }
+
+        if (step != 3 || frozen)
+        {
+            SetActiveImgCover(step, show);
+        }
+    }
+
+    // A step taught again after a revival is not reported twice.
+    private void SendStepEvent(int value)
+    {
+        if (value > lastEventSent)
+        {
+            lastEventSent = value;
+            EventController.TUTORIAL_EVENT(value);
+        }
     }
 
     private bool PlayHasBegun()
@@ -231,11 +376,33 @@ public sealed class Tutorial : Component, IUpdatable
         }
     }
 
+    // Unlocking gives each button back the state it had when locked, so a button disabled for its own
+    // reasons stays disabled.
     private void SetPanelTouch(bool on)
     {
+        if (on == !panelsLocked)
+        {
+            return;
+        }
+
+        panelsLocked = !on;
+        if (!on)
+        {
+            interactableBefore.Clear();
+        }
+
         for (int i = 0; i < panelButtons.Count; i++)
         {
-            panelButtons[i].Interactable = on;
+            var button = panelButtons[i];
+            if (on)
+            {
+                button.Interactable = i >= interactableBefore.Count || interactableBefore[i];
+            }
+            else
+            {
+                interactableBefore.Add(button.Interactable);
+                button.Interactable = false;
+            }
         }
     }
 }

@@ -119,7 +119,7 @@ public class DamageTests
     }
 
     [Fact]
-    public void KillZoneFromOneHealthLeavesMinusTwoAndDiesOnce()
+    public void KillZoneFromOneHealthLeavesZeroAndDiesOnce()
     {
         var s = PlayerScene.Create();
         s.Player.myHealth = 1;
@@ -130,7 +130,8 @@ public class DamageTests
         s.Place(zone, s.Position + new Vector2(0f, 0.5f));
         s.Frames(3);
         Assert.True(s.Player.isDead);
-        Assert.Equal(-2, s.Player.myHealth);
+        Assert.Equal(0, s.Player.myHealth);
+        Assert.Equal(0, s.HudHealth);
         Assert.Equal(1, s.LoseCount);
     }
 
@@ -147,7 +148,7 @@ public class DamageTests
         s.Frames(20);
         s.Player.Move(0);
         s.Player.SetHealth(-5);
-        Assert.Equal(-2, s.Player.myHealth);
+        Assert.Equal(0, s.Player.myHealth);
 
         s.Player.Revival();
 

@@ -111,7 +111,7 @@ public class InputScriptTests
         Assert.True(area.calls >= 1);
         Assert.True(s.Player.isDead);
         Assert.Equal(CharacterState.Dead, s.Player.currentState);
-        Assert.Equal(-1, s.Player.myHealth);
+        Assert.Equal(0, s.Player.myHealth);
         Assert.Equal(1, s.LoseCount);
         Assert.InRange(s.Position.X, 8f, 9f);
 

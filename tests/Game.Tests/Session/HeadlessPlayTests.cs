@@ -60,8 +60,16 @@ public class HeadlessPlayTests
     [Fact]
     public void RunningIntoTheFirstPitEndsInTheKillZone()
     {
-        var report = Play(1, "0 down D\n", 6);
+        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = 1, InputText = "0 down D\n" }, new AssetStore(SessionRig.AssetRoot()));
 
+        // A hurt hero: the kill zone's 3 points are more than it has, yet health stops at 0 and the HUD agrees.
+        GameController.instance!.CurrentPlayer!.myHealth = 1;
+        play.RunFrames(300);
+        using var doc = JsonDocument.Parse(play.Report());
+        var report = doc.RootElement;
+
+        Assert.Equal(0, report.GetProperty("health").GetInt32());
+        Assert.Equal(0, RescueRunner.Game.Ui.ItemDisplay.instance!.ShownHealth);
         Assert.True(report.GetProperty("dead").GetBoolean());
         Assert.True(report.GetProperty("lost").GetBoolean());
         Assert.False(report.GetProperty("won").GetBoolean());
