@@ -10,8 +10,8 @@ namespace RescueRunner.Game.Services;
 /// The game's gateway to the analytics service (named events with one text parameter, plus remote
 /// configuration) and the attribution service (bare events identified by short tokens). Every event
 /// operation is static and may be called from any scene on the frame thread. Both services are
-/// in-process stand-ins: sent events are kept in memory in <see cref="Sent"/> (the headless report
-/// lists them) and nothing leaves the process. The component, placed on one object, checks the
+/// in-process stand-ins: the latest sent events are kept in memory in <see cref="Sent"/> (the headless
+/// report lists them), bounded so a long run does not grow without end, and nothing leaves the process. The component, placed on one object, checks the
 /// service's dependencies when that object first becomes active, then installs
 /// <see cref="remoteDefault"/> and fetches the remote values.
 /// </summary>
@@ -27,7 +27,10 @@ public sealed class EventController : Component, IUpdatable
     /// <summary>Attribution token of the gameplay scene's shop test button (sent by <see cref="SHOP_TEST_TALLY"/>).</summary>
     public const string ShopTestTallyName = "sh3t9b";
 
-    private static readonly List<AnalyticsEvent> sent = [];
+    /// <summary>How many of the latest events <see cref="Sent"/> keeps.</summary>
+    public const int RecentEventsKept = 1000;
+
+    private static readonly RecentWindow<AnalyticsEvent> sent = new(RecentEventsKept);
 
     // Written once (false to true), maybe from the dependency check's worker thread; read on the
     // frame thread. A read that misses the change only drops that one event, so no lock is taken.
@@ -49,8 +52,11 @@ public sealed class EventController : Component, IUpdatable
     /// <summary>The analytics and remote-configuration service in use; tests put a configured stand-in here before the object wakes.</summary>
     public static IAnalyticsService Service { get; set; } = new LocalAnalyticsService();
 
-    /// <summary>Every event sent to either service since the last <see cref="Clear"/>, in order (attribution events carry only their token as the name).</summary>
-    public static IReadOnlyList<AnalyticsEvent> Sent => sent;
+    /// <summary>The latest events (up to <see cref="RecentEventsKept"/>) sent to either service since the last <see cref="Clear"/>, oldest first (attribution events carry only their token as the name).</summary>
+    public static RecentWindow<AnalyticsEvent> Sent => sent;
+
+    /// <summary>Events sent since the last <see cref="Clear"/>, including those no longer kept in <see cref="Sent"/>.</summary>
+    public static long SentTotal => sent.Total;
 
     /// <summary>True once the analytics service has reported its dependencies available; analytics events are dropped before.</summary>
     public static bool IsReady => ready;

@@ -105,7 +105,7 @@ public sealed class HeadlessPlay
         DataManager.instance?.SaveNow();
     }
 
-    /// <summary>The end state as one JSON object: level, won, lost, dead, health, bullets, coins, time, x, y, state, hostages, events.</summary>
+    /// <summary>The end state as one JSON object: level, won, lost, dead, health, bullets, coins, time, x, y, state, hostages, events, eventsTotal.</summary>
     public string Report()
     {
         var gc = GameController.instance;
@@ -146,6 +146,9 @@ public sealed class HeadlessPlay
             }
 
             w.WriteEndArray();
+
+            // The list holds only the latest events; the total says how many the run sent in all.
+            w.WriteNumber("eventsTotal", EventController.SentTotal);
             w.WriteEndObject();
         }
 

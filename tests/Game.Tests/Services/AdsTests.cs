@@ -184,6 +184,26 @@ public class AdsTests
     }
 
     [Fact]
+    public void ALongRunKeepsOnlyTheLatestReportsButCountsThemAll()
+    {
+        var rig = new AdsRig(VideoOutcome.Rewarded);
+        rig.Video.PlaySeconds = 0.02f;
+        int videos = AdsController.RecentReportsKept + 5;
+        for (int i = 0; i < videos; i++)
+        {
+            Assert.True(rig.Ads.ShowVideo(rig.Reward, "ItemAds"), "video " + i);
+            rig.Run(0.3f);
+        }
+
+        Assert.Equal(videos, rig.Rewards);
+        Assert.Equal(AdsController.RecentReportsKept, rig.Ads.ImpressionReports.Count);
+        Assert.Equal(2 * videos, rig.Ads.ImpressionReports.Total);
+        Assert.Equal(AdsController.RecentReportsKept, rig.Ads.RevenueRecords.Count);
+        Assert.Equal(videos, rig.Ads.RevenueRecords.Total);
+        Assert.Equal("ad_impression_abi", rig.Ads.ImpressionReports[^1].EventName);
+    }
+
+    [Fact]
     public void SkipVideosReportTheLevelAndTheFifthWatchedVideoIsAMilestone()
     {
         var rig = new AdsRig(VideoOutcome.Rewarded);

@@ -77,6 +77,31 @@ public class HeadlessPlayTests
     }
 
     [Fact]
+    public void TheReportListsTheLatestEventsUpToTheBoundAndCountsAllOfThem()
+    {
+        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = 1, InputText = "0 down D\n" }, new AssetStore(SessionRig.AssetRoot()));
+        long before = RescueRunner.Game.Services.EventController.SentTotal;
+        Assert.True(before > 0, "the level start was reported");
+
+        // A long session's worth of attribution events, then the run dies in the first pit.
+        int extra = RescueRunner.Game.Services.EventController.RecentEventsKept + 50;
+        for (int i = 0; i < extra; i++)
+        {
+            RescueRunner.Game.Services.EventController.PLAY_LEVEL_TALLY();
+        }
+
+        play.RunFrames(300);
+        using var doc = JsonDocument.Parse(play.Report());
+        var events = doc.RootElement.GetProperty("events").EnumerateArray().Select(e => e.TryGetProperty("value", out var v) ? v.GetString() : e.GetProperty("name").GetString()).ToList();
+        long total = doc.RootElement.GetProperty("eventsTotal").GetInt64();
+
+        Assert.Equal(RescueRunner.Game.Services.EventController.RecentEventsKept, events.Count);
+        Assert.True(total > before + extra, "the deaths after the burst count too");
+        Assert.Contains("die_level_001", events);
+        Assert.DoesNotContain("play_level_001", events);
+    }
+
+    [Fact]
     public void ABadInputScriptIsRefusedBeforeAnythingRuns()
     {
         var ex = Assert.Throws<FormatException>(() => HeadlessPlay.Prepare(

@@ -60,11 +60,14 @@ public sealed class AdsController : Component, IUpdatable
         set => service = value;
     }
 
-    /// <summary>The "ad_impression" and "ad_impression_abi" events sent so far, in order.</summary>
-    public List<AdImpressionReport> ImpressionReports { get; } = [];
+    /// <summary>How many of the latest impression reports and revenue records are kept in memory.</summary>
+    public const int RecentReportsKept = 200;
 
-    /// <summary>The ad revenue records sent to the attribution stand-in so far, in order.</summary>
-    public List<AdRevenueRecord> RevenueRecords { get; } = [];
+    /// <summary>The latest "ad_impression" and "ad_impression_abi" events sent, oldest first; <c>Total</c> counts them all.</summary>
+    public RecentWindow<AdImpressionReport> ImpressionReports { get; } = new(RecentReportsKept);
+
+    /// <summary>The latest ad revenue records sent to the attribution stand-in, oldest first; <c>Total</c> counts them all.</summary>
+    public RecentWindow<AdRevenueRecord> RevenueRecords { get; } = new(RecentReportsKept);
 
     /// <summary>Whether a video is showing or its completion is still pending.</summary>
     public bool IsShowing { get; private set; }
