@@ -20,6 +20,7 @@ public sealed class InputState
     private readonly bool[] pointerHeld = new bool[3];
     private readonly bool[] pointerNow = new bool[3];
     private readonly bool[] pointerLast = new bool[3];
+    private uint pressedSources;
 
     /// <summary>Held state of a key this frame.</summary>
     public bool GetKey(Key key) => heldNow[(int)key];
@@ -49,6 +50,9 @@ public sealed class InputState
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
+    /// <summary>Bit n set: source n began holding some button since the previous frame (which device is in use).</summary>
+    public uint SourcesPressed { get; private set; }
+
     /// <summary>Host: a key is held or not.</summary>
     public void SetKey(Key key, bool down)
     {
@@ -72,6 +76,11 @@ public sealed class InputState
 
         if (down)
         {
+            if ((b.Sources & (1u << source)) == 0)
+            {
+                pressedSources |= 1u << source;
+            }
+
             b.Sources |= 1u << source;
             b.Tapped = true;
         }
@@ -112,6 +121,8 @@ public sealed class InputState
         }
 
         AnyKeyDown = any;
+        SourcesPressed = pressedSources;
+        pressedSources = 0;
         foreach (var b in buttons.Values)
         {
             bool was = b.Now;

@@ -300,7 +300,11 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
     {
         if (!isWin)
         {
-            myGamecontroller?.camFollow?.ClampCam(Transform.Position2D, true);
+            if (myGamecontroller?.camFollow is { } cam)
+            {
+                cam.SetMotion(body?.Velocity ?? Vector2.Zero, Transform.LocalScale.X < 0f ? -1 : 1, isGrounded);
+                cam.ClampCam(Transform.Position2D, true);
+            }
         }
     }
 

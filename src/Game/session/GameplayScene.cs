@@ -44,8 +44,11 @@ public static class GameplayScene
         var follow = cameraObject.AddComponent<CamFollow>();
         follow.cam = camera;
 
-        // Look a little above the player so more of the level than of the ground is in view.
-        follow.offset = new Vector3(0f, 1.5f, 0f);
+        // Look a little above the player's feet, lead it where it runs and drop when it falls, so
+        // the landing area is in view; the HUD bands are filled in once the HUD exists.
+        follow.offset = new Vector3(0f, 1f, 0f);
+        follow.lookAhead = 2.4f;
+        follow.lookDown = 2f;
         var backgroundObject = new GameObject("Background");
         backgroundObject.Transform.SetParent(cameraObject.Transform, false);
         backgroundObject.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
@@ -76,6 +79,14 @@ public static class GameplayScene
         var display = hud.AddComponent<ItemDisplay>();
         var mainBooster = GameplayHud.Build(hud, display, panels).GetComponent<BoosterUI>()!.MainBooster;
         DevTools.DevPanel.Build(hud, ui);
+        for (int i = 0; i < hud.Transform.ChildCount; i++)
+        {
+            if (hud.Transform.GetChild(i).GameObject.GetComponent<UiRect>() is { } widget)
+            {
+                follow.hudWidgets.Add(widget);
+            }
+        }
+
         runtime.AddToScene(ui);
         runtime.AddToScene(hud);
 

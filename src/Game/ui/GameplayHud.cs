@@ -130,11 +130,12 @@ public static class GameplayHud
         display.textBulletPack = PackButton(root, "BtnUseBullet", "items/pack_bullet", new Vector2(0, 54), click.UseBulletPack);
         display.textShieldPack = PackButton(root, "BtnUseShield", "items/pack_shield", new Vector2(96, 54), click.UseShieldPack);
 
-        // The four touch controls; the session reads them by name.
-        UiBuild.Control(root, GameController.ButtonMoveLeft, "ui/icon_left", BottomLeft, new Vector2(96, 96), 124);
-        UiBuild.Control(root, GameController.ButtonMoveRight, "ui/icon_right", BottomLeft, new Vector2(240, 96), 124);
-        UiBuild.Control(root, GameController.ButtonThrow, "ui/icon_throw", BottomRight, new Vector2(-250, 84), 112);
-        UiBuild.Control(root, GameController.ButtonJump, "ui/icon_jump", BottomRight, new Vector2(-100, 110), 136);
+        // The four touch controls; the session reads them by name. Shown by the player's setting.
+        var onScreen = root.AddComponent<OnScreenControls>();
+        onScreen.controls.Add(UiBuild.Control(root, GameController.ButtonMoveLeft, "ui/icon_left", BottomLeft, new Vector2(96, 96), 124).GameObject);
+        onScreen.controls.Add(UiBuild.Control(root, GameController.ButtonMoveRight, "ui/icon_right", BottomLeft, new Vector2(240, 96), 124).GameObject);
+        onScreen.controls.Add(UiBuild.Control(root, GameController.ButtonThrow, "ui/icon_throw", BottomRight, new Vector2(-250, 84), 112).GameObject);
+        onScreen.controls.Add(UiBuild.Control(root, GameController.ButtonJump, "ui/icon_jump", BottomRight, new Vector2(-100, 110), 136).GameObject);
     }
 
     private static UiText PackButton(GameObject root, string name, string icon, Vector2 position, Action use)
