@@ -54,6 +54,9 @@ public static class GameplayScene
         backgroundObject.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
         var background = backgroundObject.AddComponent<SpriteRenderer>();
         background.SortingLayer = -10;
+        var parallax = cameraObject.AddComponent<ParallaxBackground>();
+        parallax.cam = camera;
+        parallax.far = background;
         runtime.AddToScene(cameraObject);
 
         var poolObject = new GameObject("ObjectPoolManager");
@@ -70,9 +73,11 @@ public static class GameplayScene
         var panels = ui.AddComponent<UIGamePlay>();
         panels.cam = camera;
         panels.spriteBackground = background;
+        panels.parallax = parallax;
         foreach (var theme in Enum.GetValues<TypeMap>())
         {
-            panels.backgrounds.Add(new UIGamePlay.BackGround { typeMap = theme, sprite = "backgrounds/" + theme.ToString().ToLowerInvariant() + "_far" });
+            string stem = "backgrounds/" + theme.ToString().ToLowerInvariant();
+            panels.backgrounds.Add(new UIGamePlay.BackGround { typeMap = theme, sprite = stem + "_far", mid = stem + "_mid", near = stem + "_near" });
         }
 
         var hud = new GameObject("ItemDisplay");

@@ -22,11 +22,18 @@ public sealed class UIGamePlay : Component
     {
         public TypeMap typeMap;
         public string sprite = string.Empty;
+
+        /// <summary>The theme's middle and near layers, scrolled by <see cref="ParallaxBackground"/>; empty for none.</summary>
+        public string mid = string.Empty;
+        public string near = string.Empty;
     }
 
     public Camera? cam;
     public SpriteRenderer? spriteBackground;
     public List<BackGround> backgrounds = [];
+
+    /// <summary>Scrolls the theme's layers with the camera; none leaves the background fixed.</summary>
+    public ParallaxBackground? parallax;
     public GameObject? WinPanel;
     public GameObject? LosePanel;
     public GameObject? PausePanel;
@@ -65,6 +72,7 @@ public sealed class UIGamePlay : Component
                 }
 
                 SetScale();
+                parallax?.SetLayers(entry.mid, entry.near);
                 return;
             }
         }
