@@ -78,7 +78,8 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's lines reach the game's log (see NativeLogBridge); the console shows its warnings only.
+        Raylib.SetTraceLogLevel(NativeLogBridge.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.GetString(VsyncKey, "1") != "0" && options.Frames == 0)
         {
@@ -136,6 +137,7 @@ internal sealed class DesktopHost : IDisposable
 
         bool pauseWhenUnfocused = settings.GetString(PauseWhenUnfocusedKey, "0") == "1";
         long frame = 0;
+        int exitCode = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -213,9 +215,9 @@ internal sealed class DesktopHost : IDisposable
             frame++;
             if (options.Frames > 0 && frame >= options.Frames)
             {
-                if (options.ScreenshotPath is not null)
+                if (options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))
                 {
-                    SaveScreenshot(options.ScreenshotPath);
+                    exitCode = 1;
                 }
 
                 break;
@@ -223,7 +225,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         runtime.NotifyQuit();
-        return 0;
+        return exitCode;
     }
 
     private void SetFullscreen(bool on)
@@ -265,13 +267,23 @@ internal sealed class DesktopHost : IDisposable
         return new Rectangle((windowWidth - w) * 0.5f, (windowHeight - h) * 0.5f, w, h);
     }
 
-    private static void SaveScreenshot(string path)
+    // One line either way; false when the picture could not be written (the run then exits non-zero).
+    private static bool SaveScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string full;
+        try
         {
-            Directory.CreateDirectory(dir);
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not save the screenshot to {path}: {ex.Message}");
+            return false;
         }
 
         var image = Raylib.LoadImageFromScreen();
@@ -285,6 +297,8 @@ internal sealed class DesktopHost : IDisposable
         {
             Log.Error($"Could not save the screenshot to {full}");
         }
+
+        return ok;
     }
 
     public void Dispose()

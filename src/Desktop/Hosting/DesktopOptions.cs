@@ -11,19 +11,22 @@ internal sealed class DesktopOptions
           --fullscreen          start full screen
           --mute                start with sound and music off
           --data-dir DIR        keep saves, settings and logs in DIR
-          --frames N            run N frames, then exit
-          --screenshot FILE     save a PNG of the window after the last frame (use with --frames)
+          --frames N            run N frames, then exit (at most 180000, an hour of play)
+          --screenshot FILE     save a PNG of the window after the last frame (needs --frames)
           --gallery             show every picture and widget kind, for review
           --viewer [SKELETON [ANIMATION [SKIN]]]
                                 look at a skeleton; SKIN may combine skins, e.g. Miner+Rage+Effect
           --bench               measure drawing in the window (2,000 sprites, parallax, HUD) and exit
           --headless            play without a window at the fixed step (for tests, replays, debugging)
           --level N             play level N (default: the saved level)
-          --seconds S           run S seconds of play, then exit (headless; instead of --frames)
-          --report              print the end state as one JSON object (headless)
+          --seconds S           run S seconds of play, then exit (headless; instead of --frames; at most 3600)
+          --report              print the end state as one JSON object on standard output (headless)
           --input FILE          play an input script instead of the keyboard, mouse and gamepads
           --seed N              seed of the random numbers (default: fixed for headless and scripted runs)
           --trace FILE          write a fingerprint of the game state after every frame to FILE
+          --check-levels        load every level of the catalogue, print what each holds and every
+                                problem as JSON, exit 1 if there is any problem
+          --verbose             show every log line on the console, the sound and window libraries' too
           --version             print the version and exit
           --help                print this text and exit
         """;
@@ -41,6 +44,18 @@ internal sealed class DesktopOptions
     public bool Bench { get; private set; }
 
     public bool Viewer { get; private set; }
+
+    /// <summary>Check every catalogue level and exit.</summary>
+    public bool CheckLevels { get; private set; }
+
+    /// <summary>Show info lines and the native libraries' own messages on the console.</summary>
+    public bool Verbose { get; private set; }
+
+    /// <summary>Longest headless play asked for with --seconds: an hour, far past any level's clock.</summary>
+    public const double MaxSeconds = 3600;
+
+    /// <summary>Most frames asked for with --frames: an hour of play at the fixed step.</summary>
+    public const int MaxFrames = 180_000;
 
     /// <summary>Level number to play; 0 plays the saved level.</summary>
     public int Level { get; private set; }
@@ -98,6 +113,8 @@ internal sealed class DesktopOptions
                     break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--report": o.Report = true; break;
+                case "--check-levels": o.CheckLevels = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--level":
                     if (!TakeValue(args, ref i, a, out var lv, ref error)) return o;
                     if (!int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level <= 0)
@@ -113,6 +130,12 @@ internal sealed class DesktopOptions
                     if (!double.TryParse(sec, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds <= 0 || !double.IsFinite(seconds))
                     {
                         error = $"--seconds needs a positive number, got \"{sec}\"";
+                        return o;
+                    }
+
+                    if (seconds > MaxSeconds)
+                    {
+                        error = $"--seconds is at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (an hour of play), got \"{sec}\"";
                         return o;
                     }
 
@@ -153,6 +176,12 @@ internal sealed class DesktopOptions
                         return o;
                     }
 
+                    if (frames > MaxFrames)
+                    {
+                        error = $"--frames is at most {MaxFrames.ToString(CultureInfo.InvariantCulture)} (an hour of play), got \"{n}\"";
+                        return o;
+                    }
+
                     o.Frames = frames;
                     break;
                 default:
@@ -169,6 +198,22 @@ internal sealed class DesktopOptions
         {
             error = "--screenshot needs a window; drop --headless";
         }
+        else if (o.Headless && WindowOnlyOption(o) is { } windowOnly)
+        {
+            error = $"{windowOnly} needs a window; drop --headless";
+        }
+        else if (o.ScreenshotPath is not null && o.Frames == 0)
+        {
+            error = "--screenshot needs --frames N: the picture is taken after frame N";
+        }
+        else if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            error = $"--screenshot writes a PNG file; give a name ending in .png, got \"{o.ScreenshotPath}\"";
+        }
+        else if (o.CheckLevels && (o.Headless || o.Level > 0 || o.Frames > 0 || o.InputScriptPath is not null || o.Report || o.Gallery || o.Viewer || o.Bench))
+        {
+            error = "--check-levels runs on its own (with --data-dir or --verbose at most)";
+        }
         else if (o.Frames > 0 && o.Seconds > 0)
         {
             error = "--frames and --seconds cannot be used together";
@@ -180,6 +225,16 @@ internal sealed class DesktopOptions
 
         return o;
     }
+
+    // The first option given that only means something in the window.
+    private static string? WindowOnlyOption(DesktopOptions o) =>
+        o.Windowed ? "--windowed"
+        : o.Fullscreen ? "--fullscreen"
+        : o.Mute ? "--mute"
+        : o.Gallery ? "--gallery"
+        : o.Viewer ? "--viewer"
+        : o.Bench ? "--bench"
+        : null;
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, ref string? error)
     {

@@ -1,5 +1,6 @@
 using RescueRunner.Engine.Audio;
 using RescueRunner.Engine.Core;
+using RescueRunner.Game.Building;
 using RescueRunner.Game.DevTools;
 using RescueRunner.Game.Session;
 using RescueRunner.Engine.Diagnostics;
@@ -34,7 +35,27 @@ internal static class GameLauncher
             return 0;
         }
 
-        string dataDir = OpenDataFolder(options.DataDir);
+        if (options.Verbose)
+        {
+            Log.ConsoleSink.MinimumLevel = LogLevel.Info;
+        }
+
+        if (options.CheckLevels)
+        {
+            return CheckLevels();
+        }
+
+        var dataDir = OpenDataFolder(options.DataDir);
+        if (dataDir is null)
+        {
+            return 2;
+        }
+
+        if (options.ScreenshotPath is not null && !CanWriteScreenshot(options.ScreenshotPath))
+        {
+            return 2;
+        }
+
         using var fileLog = new FileLogSink(dataDir);
         Log.AddSink(fileLog);
         try
@@ -62,6 +83,8 @@ internal static class GameLauncher
                 }
             }
 
+            NativeLogBridge.Install(options.Verbose);
+
             if (!host.Open())
             {
                 return 1;
@@ -78,7 +101,16 @@ internal static class GameLauncher
             Log.Info($"Random seed {runtime.Seed}");
             using var trace = OpenTrace(options.TracePath);
             host.UseTrace(trace);
-            BuildFirstScene(options, runtime, settings);
+            try
+            {
+                BuildFirstScene(options, runtime, settings);
+            }
+            catch (LevelChoiceException ex)
+            {
+                Log.Error(ex.Message);
+                return 2;
+            }
+
             int code = host.Run();
             settings.Save();
             return code;
@@ -130,7 +162,9 @@ internal static class GameLauncher
         }
     }
 
-    private static string OpenDataFolder(string? option)
+    // A data folder that cannot be made is refused: playing on in some shared scratch folder would mix
+    // runs and lose saves without the player knowing. The line says how to choose another folder.
+    private static string? OpenDataFolder(string? option)
     {
         try
         {
@@ -138,12 +172,49 @@ internal static class GameLauncher
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // Play on with a scratch folder rather than refuse to start; saves will not last.
-            var fallback = Path.Combine(Path.GetTempPath(), UserDataFolder.FolderName);
-            Directory.CreateDirectory(fallback);
-            Log.Error($"Data folder not usable ({ex.Message}); using {fallback} for this run");
-            return fallback;
+            Log.Error($"Data folder not usable ({ex.Message}); choose one with --data-dir DIR or {UserDataFolder.EnvironmentVariable}");
+            return null;
         }
+    }
+
+    // Checked before the window opens, so a run cannot play through only to fail at its last frame.
+    private static bool CanWriteScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                Log.Error($"Screenshot \"{path}\" names a folder; give a file name ending in .png");
+                return false;
+            }
+
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot \"{path}\" cannot be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static int CheckLevels()
+    {
+        var report = LevelCheck.Run(AssetStore.Default());
+        Console.WriteLine(report.ToJson());
+        if (report.ProblemCount > 0)
+        {
+            Log.Error($"Level check: {report.ProblemCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} problem(s) in {report.Levels.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)} level(s)");
+            return 1;
+        }
+
+        return 0;
     }
 
     private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir, AudioLibrary sounds)
@@ -153,7 +224,7 @@ internal static class GameLauncher
         {
             try
             {
-                input = File.ReadAllText(options.InputScriptPath);
+                input = InputScript.ReadFile(options.InputScriptPath);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -184,7 +255,13 @@ internal static class GameLauncher
             Log.Error($"Input script not used: {ex.Message}");
             return 2;
         }
+        catch (LevelChoiceException ex)
+        {
+            Log.Error(ex.Message);
+            return 2;
+        }
 
+        // Standard output carries the report (or the summary) and nothing else; log lines go to standard error.
         Console.WriteLine(options.Report ? play.Report() : play.Summary());
         return 0;
     }

@@ -21,13 +21,24 @@ public interface ILogSink
 public static class Log
 {
     private static readonly object Gate = new();
-    private static ILogSink[] sinks = [new ConsoleLogSink()];
+
+    // Declared before the sink list, which starts with it (static fields initialise in this order).
+    /// <summary>The console sink every run starts with; the host lowers its level for a verbose run.</summary>
+    public static ConsoleLogSink ConsoleSink { get; } = new();
+
+    private static ILogSink[] sinks = [ConsoleSink];
 
     /// <summary>Global on/off switch for every log line.</summary>
     public static bool Enabled { get; set; } = true;
 
     /// <summary>Lowest level written to the sinks.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>
+    /// Longest message passed on whole; longer ones (a huge line quoted from a bad file) are cut with a
+    /// note of how much was left out, so one input can never flood the console or the log file.
+    /// </summary>
+    public const int MaxMessageLength = 2000;
 
     public static void AddSink(ILogSink sink)
     {
@@ -67,6 +78,11 @@ public static class Log
             return;
         }
 
+        if (message.Length > MaxMessageLength)
+        {
+            message = Shorten(message);
+        }
+
         var current = sinks;
         foreach (var sink in current)
         {
@@ -80,14 +96,11 @@ public static class Log
             }
         }
     }
-}
 
-public sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(LogLevel level, string message)
+    private static string Shorten(string message)
     {
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-        writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+        int left = message.Length - MaxMessageLength;
+        return string.Concat(message.AsSpan(0, MaxMessageLength), "… (" + left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " more characters)");
     }
 }
 

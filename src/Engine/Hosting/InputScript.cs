@@ -6,12 +6,27 @@ namespace RescueRunner.Engine.Hosting;
 /// <summary>
 /// A timed list of input changes: one line per change, "&lt;seconds&gt; &lt;down|up&gt; &lt;control&gt;", where a
 /// control is a key name (A, D, Left, Escape, ...) or a named on-screen button ("MoveLeft", "Jump", ...).
-/// "#" starts a comment. Lines are applied in time order (file order for equal times).
+/// "#" starts a comment. Lines are applied in time order (file order for equal times). Control names are
+/// exact and case-sensitive, as the game compares them; a name the game does not know is an error,
+/// with a hint when only its letter case differs.
 /// </summary>
 public sealed class InputScript
 {
     /// <summary>Button source number the script uses, apart from the host's devices.</summary>
     public const int ScriptSource = 7;
+
+    /// <summary>Largest script file read; a script is a few lines per second of play.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    // Longest piece of a bad line quoted back in an error.
+    private const int MaxQuoted = 60;
+
+    /// <summary>
+    /// The named buttons a script may press: the on-screen play buttons, pause and the UI navigation
+    /// buttons. Every comparison is exact.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ButtonNames =
+        ["MoveLeft", "MoveRight", "Jump", "Throw", "Pause", "UiUp", "UiDown", "UiLeft", "UiRight", "UiSubmit", "UiCancel"];
 
     private readonly List<Entry> entries;
     private int next;
@@ -49,19 +64,19 @@ public sealed class InputScript
 
             if (parts.Length != 3)
             {
-                throw new FormatException($"{displayName}:{i + 1}: expected \"<seconds> <down|up> <control>\", got \"{lines[i].Trim()}\"");
+                throw new FormatException($"{displayName}:{i + 1}: expected \"<seconds> <down|up> <control>\", got \"{Quote(lines[i].Trim())}\"");
             }
 
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || seconds < 0 || !double.IsFinite(seconds))
             {
-                throw new FormatException($"{displayName}:{i + 1}: \"{parts[0]}\" is not a time in seconds");
+                throw new FormatException($"{displayName}:{i + 1}: \"{Quote(parts[0])}\" is not a time in seconds");
             }
 
             bool down = parts[1] switch
             {
                 "down" => true,
                 "up" => false,
-                _ => throw new FormatException($"{displayName}:{i + 1}: expected \"down\" or \"up\", got \"{parts[1]}\""),
+                _ => throw new FormatException($"{displayName}:{i + 1}: expected \"down\" or \"up\", got \"{Quote(parts[1])}\""),
             };
 
             var control = parts[2];
@@ -75,7 +90,7 @@ public sealed class InputScript
             }
             else
             {
-                throw new FormatException($"{displayName}:{i + 1}: unknown control \"{control}\"");
+                throw new FormatException($"{displayName}:{i + 1}: unknown control \"{Quote(control)}\"{CaseHint(control)}");
             }
         }
 
@@ -84,7 +99,22 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    public static InputScript Load(string path) => Parse(ReadFile(path), path);
+
+    /// <summary>
+    /// The text of a script file; a file that is not a regular file, is over <see cref="MaxFileBytes"/> or
+    /// cannot be read throws <see cref="IOException"/> with one line naming the file.
+    /// </summary>
+    public static string ReadFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!Storage.BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var error))
+        {
+            throw new IOException($"\"{path}\" {error}");
+        }
+
+        return text;
+    }
 
     /// <summary>Applies every change due at or before the given play time (seconds).</summary>
     public void ApplyUntil(double seconds, InputState input)
@@ -107,19 +137,39 @@ public sealed class InputScript
 
     private static bool IsButtonName(string s)
     {
-        if (s.Length == 0 || !char.IsLetter(s[0]))
+        foreach (var name in ButtonNames)
         {
-            return false;
-        }
-
-        foreach (var c in s)
-        {
-            if (!char.IsLetterOrDigit(c) && c != '_')
+            if (string.Equals(name, s, StringComparison.Ordinal))
             {
-                return false;
+                return true;
             }
         }
 
-        return true;
+        return false;
     }
+
+    // Names are compared exactly; one that differs only in letter case gets the right spelling.
+    private static string CaseHint(string control)
+    {
+        foreach (var name in ButtonNames)
+        {
+            if (string.Equals(name, control, StringComparison.OrdinalIgnoreCase))
+            {
+                return $" (names are case-sensitive: \"{name}\")";
+            }
+        }
+
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key is not (Key.None or Key.Count) && string.Equals(key.ToString(), control, StringComparison.OrdinalIgnoreCase))
+            {
+                return $" (names are case-sensitive: \"{key}\")";
+            }
+        }
+
+        return " (a key name such as D, L, J, Left, Escape, or one of " + string.Join(", ", ButtonNames) + ")";
+    }
+
+    private static string Quote(string text) =>
+        text.Length <= MaxQuoted ? text : string.Concat(text.AsSpan(0, MaxQuoted), "… (" + text.Length.ToString(CultureInfo.InvariantCulture) + " characters)");
 }

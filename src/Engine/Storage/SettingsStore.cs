@@ -21,6 +21,9 @@ public sealed class SettingsStore
     private const string BackupSuffix = ".bak";
     private const string CorruptInfix = ".corrupt-";
 
+    /// <summary>Largest settings file read (the save record is a few kilobytes; this leaves ample room).</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -31,6 +34,12 @@ public sealed class SettingsStore
 
     private readonly OrderedDictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly Func<DateTime> utcNow;
+    private readonly Func<string, (bool Ok, byte[] Bytes, string Error)> readFile;
+
+    // Set when a file exists that could neither be read nor kept aside: writing would replace it, so
+    // every save is refused for this run (one line at load, one at the first refused save).
+    private string? writeRefusal;
+    private bool refusalLogged;
 
     // False while settings.json holds bytes that did not load and could not be kept aside: such a file
     // must not be copied over a good backup.
@@ -48,10 +57,17 @@ public sealed class SettingsStore
 
     /// <summary>Tests pin <paramref name="utcNow"/>, the clock that names files kept aside.</summary>
     internal SettingsStore(string folder, Func<DateTime> utcNow)
+        : this(folder, utcNow, null)
+    {
+    }
+
+    /// <summary>Tests also replace <paramref name="readFile"/>, to stand for a file the user may not read.</summary>
+    internal SettingsStore(string folder, Func<DateTime> utcNow, Func<string, (bool Ok, byte[] Bytes, string Error)>? readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(utcNow);
         this.utcNow = utcNow;
+        this.readFile = readFile ?? ReadBounded;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         Load();
@@ -179,6 +195,17 @@ public sealed class SettingsStore
     /// </summary>
     public bool Save()
     {
+        if (writeRefusal is not null)
+        {
+            if (!refusalLogged)
+            {
+                refusalLogged = true;
+                Log.Error($"Settings not saved: {writeRefusal}");
+            }
+
+            return false;
+        }
+
         var temp = TempPath;
         bool tempOpened = false;
         try
@@ -272,22 +299,36 @@ public sealed class SettingsStore
         TryLoadFile(BackupPath);
     }
 
+    /// <summary>True when a settings file could neither be read nor kept aside, so saving is refused this run.</summary>
+    public bool WritesRefused => writeRefusal is not null;
+
+    private static (bool Ok, byte[] Bytes, string Error) ReadBounded(string path) =>
+        BoundedFile.TryReadBytes(path, MaxFileBytes, out var bytes, out var error) ? (true, bytes, string.Empty) : (false, bytes, error);
+
     // True when the file existed and its values were taken; false means "try the next source".
     private bool TryLoadFile(string path)
     {
-        byte[] bytes;
-        try
+        // A FIFO, a device or a folder under the name counts as present: it is refused, not replaced.
+        if (!Path.Exists(path))
         {
-            if (!File.Exists(path))
+            return false;
+        }
+
+        var (ok, bytes, readError) = readFile(path);
+        if (!ok)
+        {
+            // Never replace what could not be read: move it aside, or refuse to write this run.
+            var aside = KeepAside(path, quiet: true);
+            if (aside is null)
             {
-                return false;
+                writeRefusal = $"\"{path}\" could not be read ({readError}) and could not be kept aside, so it is left as it is";
+                Log.Error($"Settings file \"{path}\" could not be read ({readError}) and could not be moved aside; this run will not save settings, so the file is not replaced.");
+            }
+            else
+            {
+                Log.Warning($"Settings file \"{path}\" could not be read ({readError}); kept it as \"{aside}\".");
             }
 
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (IsDiskProblem(ex))
-        {
-            Log.Error($"Reading settings from \"{path}\" failed: {ex.Message}");
             return false;
         }
 
@@ -298,10 +339,14 @@ public sealed class SettingsStore
         }
 
         values.Clear();
-        var kept = KeepAside(path);
+        var kept = KeepAside(path, quiet: false);
         if (kept != null)
         {
             Log.Warning($"Settings file \"{path}\" could not be read ({error}); kept it as \"{kept}\".");
+        }
+        else
+        {
+            writeRefusal = $"\"{path}\" could not be read ({error}) and could not be kept aside, so it is left as it is";
         }
 
         return false;
@@ -324,7 +369,10 @@ public sealed class SettingsStore
                 return $"expected an object of strings, found {doc.RootElement.ValueKind}";
             }
 
-            List<string>? skipped = null;
+            // The game writes strings only; anything else is not ours to read, but it is not thrown away
+            // either: its JSON text is kept as a string under a key of its own, saved with the rest.
+            List<string>? keptAside = null;
+            var nonStrings = new List<(string Name, string Raw)>();
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind == JsonValueKind.String)
@@ -333,13 +381,26 @@ public sealed class SettingsStore
                 }
                 else
                 {
-                    (skipped ??= []).Add(property.Name);
+                    nonStrings.Add((property.Name, property.Value.GetRawText()));
                 }
             }
 
-            if (skipped != null)
+            var stamp = utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            foreach (var (name, raw) in nonStrings)
             {
-                Log.Warning($"Settings file \"{path}\": skipped non-string values for keys {string.Join(", ", skipped)}.");
+                var key = name + CorruptInfix + stamp;
+                for (int n = 1; values.ContainsKey(key); n++)
+                {
+                    key = name + CorruptInfix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+                }
+
+                values[key] = raw;
+                (keptAside ??= []).Add($"\"{name}\" as \"{key}\"");
+            }
+
+            if (keptAside != null)
+            {
+                Log.Warning($"Settings file \"{path}\": values that are not text were kept aside: {string.Join(", ", keptAside)}.");
             }
 
             return null;
@@ -356,7 +417,7 @@ public sealed class SettingsStore
     }
 
     // Renames an unreadable file to a fresh name so it is neither trusted nor overwritten; returns that name.
-    private string? KeepAside(string path)
+    private string? KeepAside(string path, bool quiet)
     {
         var stamp = utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var baseName = path + CorruptInfix + stamp;
@@ -379,12 +440,20 @@ public sealed class SettingsStore
             }
             catch (Exception ex) when (IsDiskProblem(ex))
             {
-                Log.Error($"Settings file \"{path}\" could not be read and could not be kept aside: {ex.Message}");
+                if (!quiet)
+                {
+                    Log.Error($"Settings file \"{path}\" could not be read and could not be kept aside: {ex.Message}");
+                }
+
                 return null;
             }
         }
 
-        Log.Error($"Settings file \"{path}\" could not be read and no free name was left to keep it aside.");
+        if (!quiet)
+        {
+            Log.Error($"Settings file \"{path}\" could not be read and no free name was left to keep it aside.");
+        }
+
         return null;
     }
 }

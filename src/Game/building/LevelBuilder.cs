@@ -36,9 +36,27 @@ public static class LevelBuilder
         return Build(map);
     }
 
-    /// <summary>Builds the template of a loaded map.</summary>
-    public static GameObject Build(TiledMap map)
+    /// <summary>As <see cref="LoadFile(AssetStore, string)"/>, collecting the playability problems instead of logging them.</summary>
+    public static GameObject LoadFile(AssetStore assets, string relativePath, List<string> problems)
     {
+        var map = TiledLoader.LoadMap(assets.FullPath(relativePath), assets.Root);
+        return Build(map, problems);
+    }
+
+    /// <summary>
+    /// Builds the template of a loaded map. A map of absurd size is refused with a
+    /// <see cref="LevelFormatException"/>; any other reason it cannot be played (see <see cref="LevelRules"/>) is
+    /// logged as one warning line each and the template is still built.
+    /// </summary>
+    public static GameObject Build(TiledMap map) => Build(map, null);
+
+    /// <summary>
+    /// As <see cref="Build(TiledMap)"/>, but the playability problems are added to <paramref name="problems"/>
+    /// instead of being logged (the level check reports them itself).
+    /// </summary>
+    public static GameObject Build(TiledMap map, List<string>? problems)
+    {
+        LevelRules.CheckSize(map);
         GameLayers.Ensure();
         var file = map.FileName;
         var root = new GameObject(Path.GetFileNameWithoutExtension(file));
@@ -59,6 +77,19 @@ public static class LevelBuilder
 
         var objects = BuildObjects(map, root, level);
         ReadLevelSettings(map, level, objects);
+        var found = LevelRules.Problems(map, level);
+        if (problems is not null)
+        {
+            problems.AddRange(found);
+        }
+        else
+        {
+            foreach (var problem in found)
+            {
+                Log.Warning(problem);
+            }
+        }
+
         return root;
     }
 

@@ -24,6 +24,35 @@ public static class LevelTemplateSource
     /// <summary>The template path of level template number <paramref name="number"/>.</summary>
     public static string PathOf(int number) => Prefix + "level" + number.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Builds template <paramref name="path"/> and caches it in the store, as <see cref="AssetStore.LoadTemplate"/>
+    /// would, but hands back why it failed: a missing file or the builder's one-line message. Called by the
+    /// session start-up when it registers the level templates.
+    /// </summary>
+    public static GameObject? TryLoad(AssetStore assets, string path, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        error = null;
+        var file = FileOf(path);
+        if (!assets.Exists(file))
+        {
+            error = file + ": no such level file";
+            return null;
+        }
+
+        try
+        {
+            var template = LevelBuilder.LoadFile(assets, file);
+            assets.RegisterTemplate(path, template);
+            return template;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
     private static GameObject? Load(AssetStore assets, string path)
     {
         var file = FileOf(path);

@@ -63,8 +63,8 @@ public sealed class CreateJsonForLevel : Component
         }
 
         tempCreateLevel = createLevel.ToJson();
-        Log.Error(tempCreateLevel);
-        Log.Error("create lv++++");
+        Log.Info(tempCreateLevel);
+        Log.Info("create lv++++");
     }
 
     /// <summary>Removes every entry; the version stays.</summary>

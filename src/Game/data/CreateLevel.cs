@@ -48,6 +48,20 @@ public sealed class CreateLevel
     /// </summary>
     public static CreateLevel? FromJson(JsonElement root, out string? error)
     {
+        try
+        {
+            return Read(root, out error);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Valid JSON that is not valid Unicode (a lone surrogate escape) only fails when a string is read.
+            error = "the text is not valid Unicode: " + ex.Message;
+            return null;
+        }
+    }
+
+    private static CreateLevel? Read(JsonElement root, out string? error)
+    {
         error = null;
         if (root.ValueKind != JsonValueKind.Object)
         {

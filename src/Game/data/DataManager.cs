@@ -189,17 +189,20 @@ public sealed class DataManager : Component, IFocusListener, IQuitListener
         return store.Save();
     }
 
-    /// <summary>Adds coins; negative amounts spend (callers check the balance first). No clamping.</summary>
-    public void SetCoin(int coin) => saveData.Coin += coin;
+    /// <summary>
+    /// Adds coins; negative amounts spend (callers check the balance first). Saturates within 0 and
+    /// <see cref="SaveData.MaxCount"/> (see <see cref="SaveData.AddCount"/>), as do the pack and hostage counters.
+    /// </summary>
+    public void SetCoin(int coin) => saveData.Coin = SaveData.AddCount(saveData.Coin, coin);
 
-    public void SetHpPack(int hp) => saveData.HpPack += hp;
+    public void SetHpPack(int hp) => saveData.HpPack = SaveData.AddCount(saveData.HpPack, hp);
 
-    public void SetBulletPack(int bullet) => saveData.BulletPack += bullet;
+    public void SetBulletPack(int bullet) => saveData.BulletPack = SaveData.AddCount(saveData.BulletPack, bullet);
 
-    public void SetShieldPack(int Shield) => saveData.ShieldPack += Shield;
+    public void SetShieldPack(int Shield) => saveData.ShieldPack = SaveData.AddCount(saveData.ShieldPack, Shield);
 
     /// <summary>Adds rescued hostages; the reward chest passes a negative number to spend them.</summary>
-    public void AddHostage(int number) => saveData.Hostage += number;
+    public void AddHostage(int number) => saveData.Hostage = SaveData.AddCount(saveData.Hostage, number);
 
     /// <summary>Records a rescued hostage's ID once; a known ID logs "already rescue" and changes nothing.</summary>
     public void SaveIDHostage(int ID)
@@ -346,11 +349,11 @@ public sealed class DataManager : Component, IFocusListener, IQuitListener
         var text = request.Text;
         if (text is null)
         {
-            Log.Info("======WWW Error Level: " + request.Error);
+            Log.Warning("======WWW Error Level: " + request.Error);
             yield break;
         }
 
         DataParam.wwwLevel = text;
-        Log.Error("=====WWW Level!: " + text);
+        Log.Info("=====WWW Level!: " + text);
     }
 }

@@ -111,21 +111,54 @@ public static class DataParam
                 jsonError = true;
             }
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
             jsonError = true;
         }
 
         if (jsonError || parsed is null)
         {
-            Log.Error("loi");
+            Log.Warning("loi");
             ReadFromLocal(runtime);
             return;
         }
 
-        Log.Error("ko  loi");
+        var unusable = Unusable(parsed);
+        if (unusable is not null)
+        {
+            Log.Warning("Remote level catalogue not used (" + unusable + "); using the local one.");
+            ReadFromLocal(runtime);
+            return;
+        }
+
+        Log.Info("ko  loi");
         createLevel = parsed;
         loaddonelevel = true;
+    }
+
+    // A downloaded catalogue must name levels this build can play: at least one entry, and every entry a
+    // registered template (when templates are registered), or players would meet missing levels.
+    private static string? Unusable(CreateLevel catalogue)
+    {
+        if (catalogue.info.Count == 0)
+        {
+            return "it names no level";
+        }
+
+        // Without registered templates (a tool reading the text on its own) only the numbering is checked.
+        var registered = DataManager.instance?.Ls_level.Count ?? 0;
+        for (int i = 0; i < catalogue.info.Count; i++)
+        {
+            int prefab = catalogue.info[i].prefab;
+            if (prefab < 1 || (registered > 0 && prefab > registered))
+            {
+                return "level " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " names template "
+                    + prefab.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", but templates 1 to "
+                    + Math.Max(registered, 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " are registered";
+            }
+        }
+
+        return null;
     }
 
     // The parsed value written back as compact JSON, as the "json: " line shows it.
@@ -173,7 +206,7 @@ public static class DataParam
         }
 
         createLevel.version = "ver" + runtime.AppVersion;
-        Log.Error("=======Load info level from local");
+        Log.Info("=======Load info level from local");
         loaddonelevel = true;
     }
 }

@@ -41,6 +41,26 @@ public sealed class SaveData
     public List<int> ls_ID_hostage = [];
 
     /// <summary>
+    /// Largest value of a coin, pack or hostage counter: nine digits, what the HUD shows. Counters
+    /// saturate here instead of wrapping to negative numbers.
+    /// </summary>
+    public const int MaxCount = 999_999_999;
+
+    /// <summary>
+    /// <paramref name="current"/> plus <paramref name="amount"/>, kept within 0 and <see cref="MaxCount"/>.
+    /// A negative stored count (an old or edited record) counts as 0, so it can neither be spent nor
+    /// dig a deeper hole. Every change of a counter goes through here.
+    /// </summary>
+    public static int AddCount(int current, int amount)
+    {
+        long sum = (long)Math.Max(current, 0) + amount;
+        return (int)Math.Clamp(sum, 0L, MaxCount);
+    }
+
+    /// <summary>A stored count as a balance to spend from: negative counts as 0.</summary>
+    public static int Balance(int count) => Math.Max(count, 0);
+
+    /// <summary>
     /// The record as one compact JSON object, keys in the stored order. Called by the data manager each
     /// time it saves (focus loss, quit, after a win, a purchase or a rescue).
     /// </summary>
@@ -103,6 +123,20 @@ public sealed class SaveData
     /// known key holds the wrong type. Called by the data manager when it reads the stored text.
     /// </summary>
     public static SaveData? FromJson(JsonElement root, out string? error)
+    {
+        try
+        {
+            return Read(root, out error);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Valid JSON that is not valid Unicode (a lone surrogate escape) only fails when a string is read.
+            error = "the text is not valid Unicode: " + ex.Message;
+            return null;
+        }
+    }
+
+    private static SaveData? Read(JsonElement root, out string? error)
     {
         error = null;
         if (root.ValueKind != JsonValueKind.Object)

@@ -202,7 +202,7 @@ public sealed class EventController : Component, IUpdatable
     /// <summary>
     /// A button click during the first run of the app (save record session 1), sent by the sound
     /// controller's click: "flow_first_open" with the scene's prefix before <paramref name="value"/>
-    /// ("click_button_" + the button's name); logged at error level. Other scenes send nothing.
+    /// ("click_button_" + the button's name); logged as a status line. Other scenes send nothing.
     /// </summary>
     public static void FLOW_FIRST_OPEN(string value, string nameScene)
     {
@@ -224,12 +224,12 @@ public sealed class EventController : Component, IUpdatable
         }
 
         Send("flow_first_open", "flow_first_open_para", prefix + value);
-        Log.Error(prefix + value);
+        Log.Info(prefix + value);
     }
 
     /// <summary>
     /// A button click in any later run, sent by the sound controller's click with the button's name:
-    /// one event per scene ("mainmenu_click", "map_click", "game_play"), logged at error level. Other
+    /// one event per scene ("mainmenu_click", "map_click", "game_play"), logged as a status line. Other
     /// scenes send nothing.
     /// </summary>
     public static void FOLLOW_BUTTON(string value, string nameScene)
@@ -243,15 +243,15 @@ public sealed class EventController : Component, IUpdatable
         {
             case "Home":
                 Send("mainmenu_click", "mainmenu_para", "mainmenu_" + value + "_click");
-                Log.Error("Menu_mainmenu_" + value + "_click");
+                Log.Info("Menu_mainmenu_" + value + "_click");
                 break;
             case "Map":
                 Send("map_click", "map_para", "map_" + value + "_click");
-                Log.Error("Map_map_" + value + "_click");
+                Log.Info("Map_map_" + value + "_click");
                 break;
             case "Gameplay":
                 Send("game_play", "gameplay_para", "gameplay_" + value + "_click");
-                Log.Error("Play_gameplay_" + value + "_click");
+                Log.Info("Play_gameplay_" + value + "_click");
                 break;
         }
     }
@@ -286,7 +286,7 @@ public sealed class EventController : Component, IUpdatable
     {
         if (status != AnalyticsDependencyStatus.Available)
         {
-            Log.Error("Could not resolve all analytics dependencies: " + status.ToString());
+            Log.Warning("Could not resolve all analytics dependencies: " + status.ToString());
             return;
         }
 
@@ -317,36 +317,36 @@ public sealed class EventController : Component, IUpdatable
         switch (service.LastFetchStatus)
         {
             case RemoteFetchStatus.Pending:
-                Log.Error("======= fetch peding");
+                Log.Info("======= fetch peding");
                 break;
             case RemoteFetchStatus.Failure:
                 if (service.LastFetchFailure == RemoteFetchFailure.Throttled)
                 {
-                    Log.Error("======= fetch fail");
+                    Log.Warning("======= fetch fail");
                 }
                 else if (service.LastFetchFailure == RemoteFetchFailure.Error)
                 {
-                    Log.Error("======= fetch error");
+                    Log.Warning("======= fetch error");
                 }
 
                 break;
             case RemoteFetchStatus.Success:
                 service.FetchAndActivate();
-                Log.Error("======= fetch success:" + service.GetString(key));
+                Log.Info("======= fetch success:" + service.GetString(key));
                 break;
         }
 
         if (outcome == RemoteTaskOutcome.Cancelled)
         {
-            Log.Error("======= fetch cancel");
+            Log.Warning("======= fetch cancel");
         }
         else if (outcome == RemoteTaskOutcome.Faulted)
         {
-            Log.Error("======= fetch fault");
+            Log.Warning("======= fetch fault");
         }
         else
         {
-            Log.Error("======= fetch complete:" + service.GetString(key));
+            Log.Info("======= fetch complete:" + service.GetString(key));
         }
     }
 

@@ -4,6 +4,7 @@ using RescueRunner.Engine.Localization;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.Input;
 using RescueRunner.Game.Audio;
+using RescueRunner.Game.Building;
 using RescueRunner.Game.Data;
 using RescueRunner.Game.DevTools;
 using RescueRunner.Game.LevelObjects;
@@ -73,9 +74,9 @@ public sealed class GameController : Component, IUpdatable
         var save = DataManager.instance?.saveData;
         if (save is not null && !save.NewbieReward)
         {
-            save.HpPack += 2;
-            save.BulletPack += 2;
-            save.ShieldPack += 2;
+            save.HpPack = SaveData.AddCount(save.HpPack, 2);
+            save.BulletPack = SaveData.AddCount(save.BulletPack, 2);
+            save.ShieldPack = SaveData.AddCount(save.ShieldPack, 2);
             ItemDisplay.instance?.DisplayAllItem();
             save.NewbieReward = true;
         }
@@ -150,7 +151,12 @@ public sealed class GameController : Component, IUpdatable
             if (data is not null && t >= 0 && t < data.Ls_level.Count)
             {
                 var template = data.Ls_level[t];
-                if (template is not null && !template.IsDestroyed)
+                if (template is BrokenLevel broken)
+                {
+                    // The number stays this level's: the fallback below moves on, never plays another level as this one.
+                    Log.Error("Level " + n.ToString(CultureInfo.InvariantCulture) + " is skipped: " + broken.reason);
+                }
+                else if (template is not null && !template.IsDestroyed)
                 {
                     made = Runtime.Instantiate(template.GameObject);
                 }
@@ -160,7 +166,7 @@ public sealed class GameController : Component, IUpdatable
         var save = data?.saveData;
         if (made is not null)
         {
-            Log.Error("level != null");
+            Log.Info("level != null");
             ItemDisplay.instance?.DisplayTextIndexLevel(Lang.Format("hud.level", n));
             CurrentLevel = made.GetComponent<LevelController>();
             if (save is not null)
@@ -283,7 +289,7 @@ public sealed class GameController : Component, IUpdatable
 
         if (input.GetKeyDown(Key.T) && DataManager.instance is { } data)
         {
-            data.saveData.Hostage += 30;
+            data.AddHostage(30);
         }
     }
 

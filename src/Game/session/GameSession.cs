@@ -62,6 +62,7 @@ public static class GameSession
         DataParam.LoadInfoLevel(runtime);
         if (level > 0)
         {
+            CheckChosenLevel(level, data);
             data.saveData.currentLevel = level;
         }
 
@@ -69,6 +70,31 @@ public static class GameSession
         if (loadGameplay)
         {
             runtime.Scenes.LoadImmediately(GameplayScene.Index);
+        }
+    }
+
+    /// <summary>
+    /// A level chosen by number must be one the catalogue has and whose file built; otherwise the run
+    /// stops here with one line rather than play level 1 or the next level under the chosen number.
+    /// </summary>
+    private static void CheckChosenLevel(int level, DataManager data)
+    {
+        var info = DataParam.createLevel.info;
+        if (level > info.Count)
+        {
+            var levels = info.Count == 1 ? "1 level" : info.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels";
+            throw new LevelChoiceException(level, $"There is no level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}: the level catalogue has {levels}.");
+        }
+
+        int template = info[level - 1].prefab;
+        if (template < 1 || template > data.Ls_level.Count)
+        {
+            throw new LevelChoiceException(level, $"Level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} cannot be played: its catalogue entry names template {template.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is not a level file of this game.");
+        }
+
+        if (data.Ls_level[template - 1] is BrokenLevel broken)
+        {
+            throw new LevelChoiceException(level, $"Level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} cannot be played: {broken.reason}");
         }
     }
 
@@ -118,9 +144,9 @@ public static class GameSession
     /// <summary>
     /// Registers "Level/level1", "Level/level2", … with the data manager. The count is the switch
     /// board's <c>total_level</c> when set; otherwise every consecutive level file from 1 is taken. A
-    /// template that fails to load (or is missing within a configured count) is skipped with the
-    /// store's log line, so the loop always ends and later templates keep their numbers' places only
-    /// when nothing is skipped.
+    /// template that fails to load (or is missing within a configured count) is registered as a
+    /// <see cref="BrokenLevel"/> with one error line naming the file, so later templates keep their numbers
+    /// and the catalogue entry of the broken one is refused, never served by another level.
     /// </summary>
     public static void RegisterTemplates(GameRuntime runtime)
     {
@@ -140,8 +166,16 @@ public static class GameSession
                 break;
             }
 
-            var template = runtime.Assets.LoadTemplate(path);
-            data.AddLevel(template?.GetComponent<LevelController>());
+            var template = LevelTemplateSource.TryLoad(runtime.Assets, path, out var error);
+            var level = template?.GetComponent<LevelController>();
+            if (level is null)
+            {
+                Log.Error($"Level template {n.ToString(System.Globalization.CultureInfo.InvariantCulture)} is broken and its levels will be skipped: {error}");
+                data.AddLevel(BrokenLevel.Make(path, error ?? path + ": no level in the file"));
+                continue;
+            }
+
+            data.AddLevel(level);
         }
 
         Log.Info("Level templates registered: " + data.Ls_level.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -167,7 +167,7 @@ public sealed class EventClick : Component, IUpdatable
             return;
         }
 
-        save.Coin += 500;
+        save.Coin = SaveData.AddCount(save.Coin, 500);
         ItemDisplay.instance?.DisplayCoin(save.Coin);
     }
 
@@ -199,22 +199,22 @@ public sealed class EventClick : Component, IUpdatable
     public bool Buy(int cost, ItemBuy kind, int quantity)
     {
         var save = Save;
-        if (save is null || save.Coin - cost < 0)
+        if (save is null || cost < 0 || SaveData.Balance(save.Coin) < cost)
         {
             return false;
         }
 
-        save.Coin -= cost;
+        save.Coin = SaveData.AddCount(save.Coin, -cost);
         switch (kind)
         {
             case ItemBuy.HpPack:
-                save.HpPack += quantity;
+                save.HpPack = SaveData.AddCount(save.HpPack, quantity);
                 break;
             case ItemBuy.BulletPack:
-                save.BulletPack += quantity;
+                save.BulletPack = SaveData.AddCount(save.BulletPack, quantity);
                 break;
             case ItemBuy.ShieldPack:
-                save.ShieldPack += quantity;
+                save.ShieldPack = SaveData.AddCount(save.ShieldPack, quantity);
                 break;
         }
 
@@ -232,7 +232,7 @@ public sealed class EventClick : Component, IUpdatable
         }
 
         GameController.instance?.CurrentPlayer?.SetHealth(3);
-        save.HpPack--;
+        save.HpPack = SaveData.AddCount(save.HpPack, -1);
         ItemDisplay.instance?.DisplayHpPack(save.HpPack);
     }
 
@@ -246,7 +246,7 @@ public sealed class EventClick : Component, IUpdatable
         }
 
         GameController.instance?.CurrentPlayer?.SetBullet(30);
-        save.BulletPack--;
+        save.BulletPack = SaveData.AddCount(save.BulletPack, -1);
         ItemDisplay.instance?.DisplayBulletPack(save.BulletPack);
     }
 
@@ -260,7 +260,7 @@ public sealed class EventClick : Component, IUpdatable
         }
 
         GameController.instance?.CurrentPlayer?.ActiveShield(true);
-        save.ShieldPack--;
+        save.ShieldPack = SaveData.AddCount(save.ShieldPack, -1);
         ItemDisplay.instance?.DisplayShieldPack(save.ShieldPack);
     }
 

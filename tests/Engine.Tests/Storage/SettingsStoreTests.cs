@@ -224,26 +224,119 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void NonStringValuesAreSkippedWithAWarningAndTheRestKept()
+    public void NonStringValuesAreKeptAsideAsTextUnderTheirOwnKeysWithOneWarning()
     {
         using var dir = new TempFolder();
         using var log = new LogCapture(dir.Path);
         File.WriteAllText(
             dir.File(SettingsStore.FileName),
-            "{\"name\":\"Ada\",\"volume\":0.5,\"muted\":true,\"none\":null,\"list\":[1],\"obj\":{\"x\":\"y\"},\"last\":\"ok\"}");
+            "{\"name\":\"Ada\",\"savedata\":{\"Coin\":5},\"volume\":0.5,\"muted\":true,\"none\":null,\"list\":[1],\"last\":\"ok\"}");
 
-        var store = new SettingsStore(dir.Path);
+        var store = new SettingsStore(dir.Path, () => Pinned);
 
-        Assert.Equal(["name", "last"], store.Keys);
+        const string Stamp = ".corrupt-20261222T213005Z";
         Assert.Equal("Ada", store.GetString("name"));
         Assert.Equal("ok", store.GetString("last"));
-        Assert.Empty(CorruptFiles(dir, SettingsStore.FileName));
+        Assert.False(store.HasKey("savedata"));
+        Assert.Equal("{\"Coin\":5}", store.GetString("savedata" + Stamp));
+        Assert.Equal("0.5", store.GetString("volume" + Stamp));
+        Assert.Equal("true", store.GetString("muted" + Stamp));
+        Assert.Equal("null", store.GetString("none" + Stamp));
+        Assert.Equal("[1]", store.GetString("list" + Stamp));
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
-        foreach (var key in new[] { "volume", "muted", "none", "list", "obj" })
+        Assert.Contains("savedata" + Stamp, line.Message, StringComparison.Ordinal);
+
+        // Saved as text, they survive the next start untouched.
+        Assert.True(store.Save());
+        Assert.Equal("{\"Coin\":5}", new SettingsStore(dir.Path).GetString("savedata" + Stamp));
+    }
+
+    [Fact]
+    public void FileThatCannotBeReadIsNeverReplaced()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture(dir.Path);
+        var main = dir.File(SettingsStore.FileName);
+        File.WriteAllText(main, "{\"savedata\":\"precious\"}");
+        static (bool, byte[], string) Denied(string path) => (false, [], "Access to the path is denied.");
+
+        // Kept aside under a new name; the fresh store's save cannot touch it.
+        var store = new SettingsStore(dir.Path, () => Pinned, Denied);
+        Assert.Equal(0, store.Count);
+        var kept = Assert.Single(CorruptFiles(dir, SettingsStore.FileName));
+        store.SetString("k", "v");
+        Assert.True(store.Save());
+        Assert.Equal("{\"savedata\":\"precious\"}", File.ReadAllText(kept));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(kept, StringComparison.Ordinal));
+
+        // Where it cannot even be moved (a folder stands under the name), every save is refused instead.
+        using var second = new TempFolder();
+        using var log2 = new LogCapture(second.Path);
+        Directory.CreateDirectory(second.File(SettingsStore.FileName));
+        File.WriteAllText(Path.Combine(second.File(SettingsStore.FileName), "inside"), "x");
+        var refused = new SettingsStore(second.Path, () => Pinned, Denied);
+        refused.SetString("k", "v");
+        Assert.True(refused.WritesRefused);
+        Assert.False(refused.Save());
+        Assert.False(refused.Save());
+        Assert.True(Directory.Exists(second.File(SettingsStore.FileName)));
+        Assert.Equal(2, log2.Lines.Count(l => l.Level == LogLevel.Error));
+    }
+
+    [Fact]
+    public async Task FifosAndEndlessDevicesAreRefusedAtOnceWithOneLine()
+    {
+        if (OperatingSystem.IsWindows())
         {
-            Assert.Contains(key, line.Message, StringComparison.Ordinal);
+            return;
         }
+
+        foreach (var make in new Func<string, bool>[] { MakeFifo, static p => { File.CreateSymbolicLink(p, "/dev/zero"); return true; } })
+        {
+            using var dir = new TempFolder();
+            using var log = new LogCapture(dir.Path);
+            var main = dir.File(SettingsStore.FileName);
+            Assert.True(make(main));
+
+            var load = Task.Run(() => new SettingsStore(dir.Path, () => Pinned));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+
+            var store = await load;
+            Assert.Equal(0, store.Count);
+            var line = Assert.Single(log.Lines);
+            Assert.Contains("not a regular file", line.Message, StringComparison.Ordinal);
+            Assert.Single(CorruptFiles(dir, SettingsStore.FileName));
+            store.SetString("k", "v");
+            Assert.True(store.Save());
+        }
+    }
+
+    [Fact]
+    public void HugeFilesAreRefusedWithoutBeingRead()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("big.txt");
+        using (var f = File.Create(path))
+        {
+            f.SetLength(1L << 30);
+        }
+
+        Assert.False(BoundedFile.TryReadText(path, 16 * 1024 * 1024, out _, out var error));
+        Assert.Contains("over the 16 MB limit", error, StringComparison.Ordinal);
+        Assert.False(BoundedFile.TryReadText("/dev/zero", 1024, out _, out error));
+        Assert.Contains("device", error, StringComparison.Ordinal);
+        File.WriteAllText(path, "small");
+        Assert.True(BoundedFile.TryReadText(path, 5, out var text, out _));
+        Assert.Equal("small", text);
+        Assert.False(BoundedFile.TryReadText(path, 4, out _, out _));
+    }
+
+    private static bool MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     [Fact]

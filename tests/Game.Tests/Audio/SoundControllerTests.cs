@@ -274,7 +274,7 @@ public sealed class SoundControllerTests
 
         Assert.Equal(SoundRig.Level, rig.MixOnce(), Tolerance);
         Assert.Equal([new AnalyticsEvent(name, parameter, value)], EventController.Sent);
-        Assert.Contains((LogLevel.Error, logLine), rig.Lines);
+        Assert.Contains((LogLevel.Info, logLine), rig.Lines);
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public class CatalogueDownloadTests
         Assert.Equal(Remote, DataParam.wwwLevel);
         Assert.Equal(server.Url, dm.RequestedUrl);
         Assert.Equal(1, server.Requests);
-        Assert.Contains((LogLevel.Error, "=====WWW Level!: " + Remote), h.Lines);
+        Assert.Contains((LogLevel.Info, "=====WWW Level!: " + Remote), h.Lines);
 
         DataParam.LoadInfoLevel(h.Runtime);
         Assert.Equal("7.5", DataParam.createLevel.version);
@@ -74,7 +74,7 @@ public class CatalogueDownloadTests
 
         Assert.Equal(body, DataParam.wwwLevel);
         Assert.Equal(version, DataParam.createLevel.version);
-        Assert.Equal(logsLoi, h.Lines.Contains((LogLevel.Error, "loi")));
+        Assert.Equal(logsLoi, h.Lines.Contains((LogLevel.Warning, "loi")));
     }
 
     [Theory]

@@ -111,24 +111,31 @@ public class DataManagerTests
         Assert.Contains(h.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("No settings store", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void CountersAddSignedAmountsWithoutClamping()
+    [Theory]
+    [InlineData(50, -30, 20)]
+    [InlineData(50, 1, 51)]
+    [InlineData(50, -51, 0)]
+    [InlineData(SaveData.MaxCount - 1, 5, SaveData.MaxCount)]
+    [InlineData(SaveData.MaxCount, int.MaxValue, SaveData.MaxCount)]
+    [InlineData(int.MaxValue, 1, SaveData.MaxCount)]
+    [InlineData(0, int.MinValue, 0)]
+    [InlineData(-40, 1, 1)]
+    [InlineData(-40, -1, 0)]
+    public void CountersSaturateAndANegativeStoredCountSpendsAsZero(int stored, int amount, int expected)
     {
         using var h = new DataHarness();
         var dm = h.Start();
-        dm.saveData.Coin = 50;
-
-        dm.SetCoin(-30);
-        dm.SetCoin(1);
-        dm.SetCoin(-40);
-        dm.SetHpPack(2);
-        dm.SetBulletPack(3);
-        dm.SetShieldPack(-1);
-        dm.AddHostage(31);
-        dm.AddHostage(-30);
-
         var r = dm.saveData;
-        Assert.Equal((-19, 2, 3, -1, 1), (r.Coin, r.HpPack, r.BulletPack, r.ShieldPack, r.Hostage));
+        (r.Coin, r.HpPack, r.BulletPack, r.ShieldPack, r.Hostage) = (stored, stored, stored, stored, stored);
+
+        dm.SetCoin(amount);
+        dm.SetHpPack(amount);
+        dm.SetBulletPack(amount);
+        dm.SetShieldPack(amount);
+        dm.AddHostage(amount);
+
+        Assert.Equal((expected, expected, expected, expected, expected), (r.Coin, r.HpPack, r.BulletPack, r.ShieldPack, r.Hostage));
+        Assert.Contains("\"Coin\":" + expected.ToString(System.Globalization.CultureInfo.InvariantCulture) + ",", r.ToJson(), StringComparison.Ordinal);
     }
 
     [Fact]

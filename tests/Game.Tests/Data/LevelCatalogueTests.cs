@@ -17,8 +17,7 @@ public class LevelCatalogueTests
     [Theory]
     [InlineData("{\"version\":\"2.0\",\"info\":[{\"level\":1,\"prefab\":1},{\"level\":2,\"prefab\":3},{\"level\":3,\"prefab\":2}]}", "2.0", new[] { 1, 3, 2 })]
     [InlineData("{\"info\":[{\"level\":1,\"prefab\":4}],\"extra\":true}", "0.1", new[] { 4 })]
-    [InlineData("{\"version\":\"3\",\"info\":[{\"prefab\":2,\"note\":\"x\"},{}]}", "3", new[] { 2, 0 })]
-    [InlineData("{}", "0.1", new int[0])]
+    [InlineData("{\"version\":\"3\",\"info\":[{\"prefab\":2,\"note\":\"x\"},{\"prefab\":1}]}", "3", new[] { 2, 1 })]
     public void UsableRemoteTextBecomesTheCatalogue(string remote, string version, int[] prefabs)
     {
         using var h = new DataHarness();
@@ -32,7 +31,7 @@ public class LevelCatalogueTests
         Assert.True(DataParam.loaddonelevel);
         Assert.False(DataParam.jsonError);
         Assert.Contains(h.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("json: {", StringComparison.Ordinal));
-        Assert.Contains((LogLevel.Error, "ko  loi"), h.Lines);
+        Assert.Contains((LogLevel.Info, "ko  loi"), h.Lines);
         Assert.DoesNotContain("=======Load info level from local", h.Messages);
     }
 
@@ -44,6 +43,8 @@ public class LevelCatalogueTests
     [InlineData("{\"info\":[{\"level\":1,\"prefab\":\"2\"}]}", true)]
     [InlineData("{\"info\":[3]}", true)]
     [InlineData("[1]", true)]
+    [InlineData("{\"version\":\"\\uD800\",\"info\":[{\"level\":1,\"prefab\":1}]}", true)]
+    [InlineData("{\"version\":\"ok\\uDC00\",\"info\":[]}", true)]
     [InlineData("[]", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
@@ -59,15 +60,42 @@ public class LevelCatalogueTests
         Assert.Equal([1, 2], Prefabs());
         Assert.True(DataParam.loaddonelevel);
         Assert.Equal(logsLoi, DataParam.jsonError);
-        Assert.Equal(logsLoi, h.Lines.Contains((LogLevel.Error, "loi")));
+        Assert.Equal(logsLoi, h.Lines.Contains((LogLevel.Warning, "loi")));
         Assert.DoesNotContain("ko  loi", h.Messages);
-        Assert.Contains((LogLevel.Error, "=======Load info level from local"), h.Lines);
+        Assert.Contains((LogLevel.Info, "=======Load info level from local"), h.Lines);
+    }
+
+    [Theory]
+    [InlineData("{}", "it names no level")]
+    [InlineData("{\"version\":\"2\",\"info\":[]}", "it names no level")]
+    [InlineData("{\"info\":[{\"level\":1,\"prefab\":1},{\"level\":2,\"prefab\":4}]}", "level 2 names template 4, but templates 1 to 3 are registered")]
+    [InlineData("{\"info\":[{\"level\":1}]}", "level 1 names template 0")]
+    public void RemoteCatalogueNamingNoPlayableLevelFallsBackWithOneLine(string remote, string reason)
+    {
+        using var h = new DataHarness();
+        h.WriteLocalCatalogue(Local);
+        var dm = h.Start();
+        for (int i = 0; i < 3; i++)
+        {
+            dm.AddLevel(new GameObject("template").AddComponent<RescueRunner.Game.Session.LevelController>());
+        }
+
+        DataParam.wwwLevel = remote;
+        DataParam.LoadInfoLevel(h.Runtime);
+
+        Assert.Equal([1, 2], Prefabs());
+        Assert.Equal("ver1.4", DataParam.createLevel.version);
+        var line = Assert.Single(h.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("ko  loi", h.Messages);
     }
 
     [Theory]
     [InlineData("", "ver2.1.0")]
     [InlineData("[]", "ver2.1.0")]
     [InlineData("{\"version\":\"0.9\",\"info\":\"broken\"}", "ver2.1.0")]
+    [InlineData("{\"version\":\"\\uD800\",\"info\":[{\"level\":1,\"prefab\":1}]}", "ver2.1.0")]
     public void EmptyOrMalformedLocalTextGivesNoLevelsButIsLabelledAndLoaded(string local, string version)
     {
         using var h = new DataHarness();
@@ -111,7 +139,7 @@ public class LevelCatalogueTests
             + "{\"level\":4,\"prefab\":4},{\"level\":5,\"prefab\":5}]}";
         Assert.Equal(expected, tool.LastCreatedText);
         var tail = h.Lines.TakeLast(3).ToArray();
-        Assert.Equal([(LogLevel.Info, "total lv: 5"), (LogLevel.Error, expected), (LogLevel.Error, "create lv++++")], tail);
+        Assert.Equal([(LogLevel.Info, "total lv: 5"), (LogLevel.Info, expected), (LogLevel.Info, "create lv++++")], tail);
 
         tool.ClearLevel();
         Assert.Empty(tool.createLevel.info);

@@ -83,6 +83,8 @@ public class SaveRecordTests
     [InlineData("{\"current_NameSkin\":false}")]
     [InlineData("[1,2]")]
     [InlineData("null")]
+    [InlineData("{\"Coin\":5,\"current_NameSkin\":\"\\uD800\"}")]
+    [InlineData("{\"purchased_skins\":[\"Miner\",\"x\\uDFFFy\"]}")]
     public void UnreadableStoredTextIsKeptAsideAndTheRunStartsFresh(string stored)
     {
         using var h = new DataHarness();

@@ -172,10 +172,10 @@ public sealed class AdsController : Component, IUpdatable
     private void OnLoaded(string adUnitId)
     {
         retryAttemptVideo = 0;
-        Log.Error("========= video load sucess");
+        Log.Info("========= video load sucess");
     }
 
-    private void OnLoadFailed(string adUnitId) => Log.Error("========= video load false");
+    private void OnLoadFailed(string adUnitId) => Log.Warning("========= video load false");
 
     private void OnRewardReceived(string adUnitId) => doneWatchAds = true;
 
