@@ -78,7 +78,7 @@ internal sealed class DesktopHost : IDisposable
             return false;
         }
 
-        // Raylib's lines reach the game's log (see NativeLogBridge); the console shows its warnings only.
+        // Raylib's lines reach the game's log through NativeLogBridge (the console sees them when verbose).
         Raylib.SetTraceLogLevel(NativeLogBridge.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (settings.GetString(VsyncKey, "1") != "0" && options.Frames == 0)

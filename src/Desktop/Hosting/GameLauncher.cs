@@ -17,8 +17,8 @@ internal static class GameLauncher
         var options = DesktopOptions.Parse(args, out var error);
         if (error is not null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            // One line: what is wrong, and where the options are listed.
+            Console.Error.WriteLine(error + " (see --help)");
             return 2;
         }
 

@@ -7,7 +7,7 @@ namespace RescueRunner.Desktop.Hosting;
 
 /// <summary>
 /// Sends the native libraries' own messages where the game's go: raylib's trace lines become log lines
-/// at their level (so the console shows its warnings and the log file everything), and the sound
+/// (errors as errors, the rest as info: the log file keeps them, the console shows them when verbose), and the sound
 /// system's start-up complaints on a machine without a sound card are silenced unless the run is verbose.
 /// The launcher installs it once, before the window opens.
 /// </summary>
@@ -56,9 +56,9 @@ internal static unsafe class NativeLogBridge
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error
-                : level == (int)TraceLogLevel.Warning ? LogLevel.Warning
-                : LogLevel.Info;
+            // Its warnings are start-up chatter the game reports in its own words where they matter (no
+            // sound device, no window), so they go to the log file and reach the console only when verbose.
+            var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Info;
             Log.Write(logLevel, "raylib: " + message);
         }
         catch (Exception)

@@ -58,11 +58,39 @@ public class InputTests
     [InlineData("-1 down A", "not a time")]
     [InlineData("1 press A", "expected \"down\" or \"up\"")]
     [InlineData("1 down ?!", "unknown control")]
+    [InlineData("1 down Nowhere", "unknown control \"Nowhere\" (a key name")]
+    [InlineData("1 down jump", "unknown control \"jump\" (names are case-sensitive: \"Jump\")")]
+    [InlineData("1 down d", "(names are case-sensitive: \"D\")")]
+    [InlineData("1 down uisubmit", "(names are case-sensitive: \"UiSubmit\")")]
     public void BadScriptLinesNameTheFileAndLine(string line, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputScript.Parse("# moves\n" + line, "walk.txt"));
         Assert.StartsWith("walk.txt:2:", ex.Message);
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void AHugeBadLineIsQuotedShortAndAHugeFileIsNotRead()
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse("1 down " + new string('x', 5_000_000), "big.txt"));
+        Assert.InRange(ex.Message.Length, 1, 400);
+        Assert.Contains("5000000 characters", ex.Message, StringComparison.Ordinal);
+
+        var path = Path.Combine(Path.GetTempPath(), "rr-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            using (var f = File.Create(path))
+            {
+                f.SetLength(1L << 30);
+            }
+
+            var io = Assert.Throws<IOException>(() => InputScript.Load(path));
+            Assert.Contains("over the 16 MB limit", io.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]
