@@ -247,6 +247,7 @@ public static class LevelBuilder
         var props = map.Properties;
         level.typeMap = props.GetEnum("typeMap", TypeMap.Jungle);
         level.timePlay = props.GetFloat("timePlay", 300f);
+        level.parTime = props.GetFloat("parTime", 0f);
         level.AllowCountTimePlay = props.GetBool("AllowCountTimePlay", true);
         level.PlayerStartPos = MapPoint(map, objects, "PlayerStartPos", required: true);
         level.PlayerEndPos = MapPoint(map, objects, "PlayerEndPos", required: false);

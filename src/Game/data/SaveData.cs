@@ -61,6 +61,32 @@ public sealed class SaveData
     public static int Balance(int count) => Math.Max(count, 0);
 
     /// <summary>
+    /// Best stars won per level (entry n − 1 for level n, 0 to 3). Written only once a level has stars,
+    /// so a record from before stars existed reads as none and a record without stars looks the same.
+    /// </summary>
+    public List<int> starsLevel = [];
+
+    /// <summary>The most stars ever won on a level (0 for none or an unknown level). For the map's level buttons.</summary>
+    public int StarsFor(int level) => level >= 1 && level <= starsLevel.Count ? Math.Clamp(starsLevel[level - 1], 0, 3) : 0;
+
+    /// <summary>Keeps <paramref name="stars"/> for a level if it beats the best so far; true when it did.</summary>
+    public bool KeepStars(int level, int stars)
+    {
+        if (level < 1 || stars <= StarsFor(level))
+        {
+            return false;
+        }
+
+        while (starsLevel.Count < level)
+        {
+            starsLevel.Add(0);
+        }
+
+        starsLevel[level - 1] = stars;
+        return true;
+    }
+
+    /// <summary>
     /// The record as one compact JSON object, keys in the stored order. Called by the data manager each
     /// time it saves (focus loss, quit, after a win, a purchase or a rescue).
     /// </summary>
@@ -111,6 +137,17 @@ public sealed class SaveData
             }
 
             w.WriteEndArray();
+            if (starsLevel.Count > 0)
+            {
+                w.WriteStartArray("starsLevel");
+                foreach (var stars in starsLevel)
+                {
+                    w.WriteNumberValue(stars);
+                }
+
+                w.WriteEndArray();
+            }
+
             w.WriteEndObject();
         }
 
@@ -172,6 +209,9 @@ public sealed class SaveData
                 "current_NameSkin" => ReadNullableString(v, ref r.current_NameSkin),
                 "purchased_skins" => ReadStrings(v, r.purchased_skins),
                 "ls_ID_hostage" => ReadInts(v, r.ls_ID_hostage),
+
+                // Stars are a later addition: a broken list costs the stars, never the whole record.
+                "starsLevel" => ReadInts(v, r.starsLevel) || ClearStars(r),
                 _ => true,
             };
             if (!ok)
@@ -182,6 +222,12 @@ public sealed class SaveData
         }
 
         return r;
+    }
+
+    private static bool ClearStars(SaveData r)
+    {
+        r.starsLevel.Clear();
+        return true;
     }
 
     private static bool ReadBool(JsonElement v, ref bool field)

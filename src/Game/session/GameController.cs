@@ -303,7 +303,10 @@ public sealed class GameController : Component, IUpdatable
         }
     }
 
-    /// <summary>Ends the level as won: the win event, the "Win" sound, the next and highest level, the win panel.</summary>
+    /// <summary>Stars the last win earned (0 before any win).</summary>
+    public int LastStars { get; private set; }
+
+    /// <summary>Ends the level as won: the win event, the "Win" sound, the stars, the next and highest level, the win panel.</summary>
     public void ShowWin()
     {
         var data = DataManager.instance;
@@ -312,14 +315,21 @@ public sealed class GameController : Component, IUpdatable
         MainBooster?.SetActive(false);
         isWin = true;
         SoundController.instance?.PlaySound(SoundCues.Win);
+        var level = CurrentLevel;
+        int stars = level is null
+            ? 1
+            : LevelStars.Count(true, level.hostage, level.ls_hostage.Count, level.timeCounter, level.parTime, level.timePlay);
+        LastStars = stars;
         if (save is not null)
         {
             int c = save.currentLevel;
+            save.KeepStars(c, stars);
             int h = save.highLevel;
             save.currentLevel = c + 1 <= DataParam.createLevel.info.Count ? c + 1 : 1;
             save.highLevel = c >= h ? c + 1 : h;
         }
 
+        UIgameplay?.SetStars(stars);
         UIgameplay?.ShowWin();
         if (ItemDisplay.instance is { } display)
         {

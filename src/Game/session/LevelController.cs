@@ -33,6 +33,9 @@ public sealed class LevelController : Component, IUpdatable, IFixedUpdatable
     /// <summary>The time limit; a level setting that start-up replaces with the controller's limit.</summary>
     public float timePlay = 300f;
 
+    /// <summary>Seconds of play within which the level earns its time star; 0 leaves it at half the time limit.</summary>
+    public float parTime;
+
     public float timeCounter;
     public bool isLose;
     public int hostage;

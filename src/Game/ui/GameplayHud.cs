@@ -248,6 +248,7 @@ public static class GameplayHud
             var star = UiBuild.Image(window, "Star", "ui/star_full", Top, new Vector2(-110 + i * 110, i == 1 ? -160 : -170), new Vector2(i == 1 ? 96 : 80, i == 1 ? 96 : 80));
             star.PreserveAspect = true;
             star.RaycastTarget = false;
+            panels.winStars.Add(star);
         }
 
         // Hostage total towards the reward chest; at 30 the chest button takes the icon's place.
@@ -279,6 +280,7 @@ public static class GameplayHud
         var panel = Panel(panels.GameObject, "LosePanel");
         panels.LosePanel = panel;
         var window = Window(panel, "Window", "ui/panel", new Vector2(720, 480), "panel.lose.title");
+        panels.LoseTitle = window.Transform.Find("Title")?.GameObject.GetComponent<LocalizedText>();
         Keyed(window, "Progress", "panel.lose.progress", 24, Top, new Vector2(0, -140), new Vector2(400, 32)).Color = Brown;
         var bar = UiBuild.Image(window, "BarInLose", "ui/progress_back", Top, new Vector2(0, -196), new Vector2(480, 34));
         bar.RaycastTarget = false;

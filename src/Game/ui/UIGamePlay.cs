@@ -52,6 +52,26 @@ public sealed class UIGamePlay : Component
     public UiButton? WinFirst;
     public UiButton? LoseFirst;
 
+    /// <summary>The win panel's star images, left to right; the first ones are shown full for the stars won.</summary>
+    public readonly List<UiImage> winStars = [];
+
+    /// <summary>The lose panel's title, which names a time-out as such.</summary>
+    public LocalizedText? LoseTitle;
+
+    public const string StarFull = "ui/star_full";
+    public const string StarEmpty = "ui/star_empty";
+    public const string LoseTitleKey = "panel.lose.title";
+    public const string TimeOutTitleKey = "panel.lose.timeout";
+
+    /// <summary>Shows <paramref name="stars"/> full stars on the win panel and the rest empty. Called by <see cref="GameController.ShowWin"/>.</summary>
+    public void SetStars(int stars)
+    {
+        for (int i = 0; i < winStars.Count; i++)
+        {
+            winStars[i].Sprite = i < stars ? StarFull : StarEmpty;
+        }
+    }
+
     /// <summary>The theme last set; the real panels also swap the background picture.</summary>
     public TypeMap Background { get; private set; }
 
@@ -121,6 +141,12 @@ public sealed class UIGamePlay : Component
             LosePanel?.SetActive(false);
             Focus(LoseFirst, false);
             return;
+        }
+
+        if (LoseTitle is not null)
+        {
+            LoseTitle.key = countTime ? TimeOutTitleKey : LoseTitleKey;
+            LoseTitle.Refresh();
         }
 
         StartRoutine(LoseSequence(countTime));
