@@ -9,9 +9,16 @@ namespace RescueRunner.Desktop.Tests.Hosting;
 /// </summary>
 public class CommandLineTests
 {
-    private static (int Code, string Stdout, string Stderr) Run(string dataDir, params string[] args)
+    private static (int Code, string Stdout, string Stderr) Run(string dataDir, params string[] args) => RunWith(null, dataDir, args);
+
+    private static (int Code, string Stdout, string Stderr) RunWith(string? assets, string dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (assets is not null)
+        {
+            psi.Environment["RESCUE_RUNNER_ASSETS"] = assets;
+        }
+
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RescueRunner.dll"));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
@@ -111,6 +118,34 @@ public class CommandLineTests
             Assert.Equal(2, code);
             Assert.Equal(string.Empty, stdout);
             Assert.Contains("Data folder not usable", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void LevelCheckPrintsItsReportAndFailsOnAnyProblem()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-check-");
+        try
+        {
+            var (code, stdout, stderr) = Run(dir.FullName, "--check-levels");
+            Assert.True(code == 0, stdout + stderr);
+            using (var report = JsonDocument.Parse(stdout))
+            {
+                Assert.True(report.RootElement.GetProperty("ok").GetBoolean());
+                Assert.True(report.RootElement.GetProperty("levels").GetArrayLength() >= 3);
+            }
+
+            // A catalogue naming a level file that is not there.
+            var assets = Directory.CreateDirectory(Path.Combine(dir.FullName, "assets", "TextAsset")).Parent!.FullName;
+            File.WriteAllText(Path.Combine(assets, "TextAsset", "Level.json"), """{"info":[{"level":1,"prefab":1}]}""");
+            (code, stdout, stderr) = RunWith(assets, dir.FullName, "--check-levels");
+            Assert.Equal(1, code);
+            Assert.Contains("levels/level1.tmj: no such level file", stdout, StringComparison.Ordinal);
+            Assert.Contains("Level check: 1 problem(s) in 1 level(s)", stderr, StringComparison.Ordinal);
         }
         finally
         {

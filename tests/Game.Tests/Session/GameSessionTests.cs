@@ -142,4 +142,57 @@ public class GameSessionTests
         Assert.Equal(new AnalyticsEvent("0.1_play_level_event", "play_level_para", value), EventController.Sent[0]);
         Assert.Equal(milestone, EventController.Sent.Any(e => e.Name == "ab_play_level_" + EventController.ZeroFill(level)));
     }
+
+    [Fact]
+    public void ABrokenLevelFileKeepsItsNumberAndNoOtherLevelPlaysUnderIt()
+    {
+        // The shipped assets with level 1's file replaced by a broken one.
+        var root = Directory.CreateTempSubdirectory("rr-broken-level-");
+        try
+        {
+            var shipped = SessionRig.AssetRoot();
+            foreach (var entry in Directory.EnumerateFileSystemEntries(shipped))
+            {
+                if (Path.GetFileName(entry) != "levels")
+                {
+                    Directory.CreateSymbolicLink(Path.Combine(root.FullName, Path.GetFileName(entry)), entry);
+                }
+            }
+
+            var levels = Directory.CreateDirectory(Path.Combine(root.FullName, "levels")).FullName;
+            foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(shipped, "levels")))
+            {
+                Directory.CreateSymbolicLink(Path.Combine(levels, Path.GetFileName(entry)), entry);
+            }
+
+            File.Delete(Path.Combine(levels, "level1.tmj"));
+            File.WriteAllText(Path.Combine(levels, "level1.tmj"), "{ \"type\": \"map\", ");
+            using var log = new LogCapture();
+
+            // Asked for by number, the broken level is refused with its file named.
+            var refused = Assert.Throws<LevelChoiceException>(() => GameSession.Start(new GameRuntime(new AssetStore(root.FullName)), null, level: 1));
+            Assert.Contains("Level 1 cannot be played: levels/level1.tmj", refused.Message, StringComparison.Ordinal);
+
+            // Level 2 is still level 2.
+            var rt = new GameRuntime(new AssetStore(root.FullName));
+            GameSession.Start(rt, null, level: 2);
+            rt.Tick(0.02f);
+            Assert.Equal(3, DataManager.instance!.Ls_level.Count);
+            Assert.IsType<RescueRunner.Game.Building.BrokenLevel>(DataManager.instance.Ls_level[0]);
+            Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);
+
+            // The saved level 1 is skipped, and what plays is shown and saved as level 2.
+            rt = new GameRuntime(new AssetStore(root.FullName));
+            GameSession.Start(rt, null);
+            rt.Tick(0.02f);
+            Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);
+            Assert.Equal(2, DataManager.instance!.saveData.currentLevel);
+            Assert.Equal("Level 2", RescueRunner.Game.Ui.ItemDisplay.instance!.TextIndexLevel);
+            Assert.Contains(log.Lines, l => l.StartsWith("Level 1 is skipped: levels/level1.tmj", StringComparison.Ordinal));
+        }
+        finally
+        {
+            root.Delete(true);
+        }
+    }
 }
