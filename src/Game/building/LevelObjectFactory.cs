@@ -51,6 +51,10 @@ public static class LevelObjectFactory
         ["enemy5_spider"] = AmbushLevelClasses.BuildSpider,
         ["enemy6_lava"] = AmbushLevelClasses.BuildLava,
         ["Enemy7_Frog"] = FrogLevelClass.Build,
+        ["MiniBoss1_mosquito"] = MosquitoLevelClass.Build,
+        ["SpawnItemSupport"] = BossLevelClasses.SpawnItemSupport,
+        ["OffColor"] = BossLevelClasses.OffColor,
+        ["BossGate"] = BossLevelClasses.BossGate,
     };
 
     /// <summary>The known classes and their builders.</summary>

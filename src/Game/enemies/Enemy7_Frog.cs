@@ -37,6 +37,9 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
     /// <summary>Length of a strike in seconds of scaled game time (the "Attach" animation's length).</summary>
     public const float StrikeSeconds = 0.767f;
 
+    /// <summary>The tongue strike's animation.</summary>
+    public const string StrikeAnimation = "Attach";
+
     /// <summary>Coins paid per death.</summary>
     public const int CoinCount = 5;
 
@@ -111,6 +114,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
     private int hitBoxVersion = -1;
     private readonly List<Vector2> hitBoxScratch = [];
     private Routine? flash;
+    private Routine? strike;
 
     /// <summary>Coins paid so far (tests and the headless report read it).</summary>
     public int CoinsPaid { get; private set; }
@@ -230,7 +234,10 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
                 playerInSight = true;
                 if (!isAttackingAnim)
                 {
-                    StartRoutine(Strike());
+                    // A strike ended by its animation may still have its timed routine pending; a new
+                    // strike replaces it, so the old routine cannot end the new one early.
+                    StopRoutine(strike);
+                    strike = StartRoutine(Strike());
                 }
             }
 
@@ -343,6 +350,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
             meshRenderer?.SetFloat(Renderer.FillPhaseProperty, 0f);
             StopAllRoutines();
             flash = null;
+            strike = null;
             isAttackingAnim = false;
             attackState = false;
             if (hitBoxFollower is not null)
@@ -460,9 +468,9 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
 
     public void OnAnimationComplete(TrackEntry entry)
     {
-        // Matches the name "Attack" as designed: the strike plays "Attach", so this never fires and the timed
-        // strike routine is what ends a strike.
-        if (entry.Animation.Name == "Attack")
+        // The end of the strike's own animation ends the strike, even when the skeleton plays faster than
+        // the timed routine; the routine still ends a strike whose animation never completes.
+        if (entry.Animation.Name == StrikeAnimation)
         {
             isAttackingAnim = false;
         }
@@ -555,7 +563,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
     {
         isAttackingAnim = true;
         StrikeCount++;
-        PlayAnimation("Attach", false);
+        PlayAnimation(StrikeAnimation, false);
         yield return Wait.ForSeconds(StrikeSeconds);
         isAttackingAnim = false;
         if (!playerInSight)

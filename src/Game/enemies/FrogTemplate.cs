@@ -61,8 +61,7 @@ public static class FrogTemplate
         follower.SlotName = "hitbox";
         follower.AttachmentName = "hitbox";
 
-        var barObj = Child(root, "HealthBar", new Vector2(0f, 0.95f), layer);
-        var bar = barObj.AddComponent<HealthBarControl>();
+        var bar = HealthBarControl.Build(root, new Vector2(0f, 1.05f), layer);
 
         var hop = Child(root, "JumpDirection", Vector2.Zero, layer);
         hop.Transform.LocalEulerAngles = new Vector3(0f, 0f, HopAngleDegrees);

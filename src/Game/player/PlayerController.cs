@@ -789,9 +789,13 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
         GameObject.SetActive(false);
     }
 
+    /// <summary>Boss wins told to this hero (the headless report shows them).</summary>
+    public int BossWins { get; private set; }
+
     /// <summary>The boss victory pose; called by the mini-boss's death.</summary>
     public void WinBoss()
     {
+        BossWins++;
         Winboss = true;
         moveState = 0;
         if (body is not null)

@@ -105,7 +105,7 @@ public sealed class HeadlessPlay
         DataManager.instance?.SaveNow();
     }
 
-    /// <summary>The end state as one JSON object: level, won, lost, dead, health, bullets, coins, time, x, y, state, hostages, events, eventsTotal.</summary>
+    /// <summary>The end state as one JSON object: level, won, lost, dead, health, bullets, coins, time, x, y, state, hostages, bossWins, events, eventsTotal.</summary>
     public string Report()
     {
         var gc = GameController.instance;
@@ -130,6 +130,7 @@ public sealed class HeadlessPlay
             w.WriteNumber("y", Math.Round(p.Y, 3));
             w.WriteString("state", (player?.currentState ?? default).ToString());
             w.WriteNumber("hostages", level?.hostage ?? 0);
+            w.WriteNumber("bossWins", player?.BossWins ?? 0);
             w.WriteNumber("frames", Runner.Frames);
             w.WriteStartArray("events");
             foreach (var e in EventController.Sent)

@@ -98,4 +98,27 @@ public class ScriptedPlayTests
         Assert.False(r.GetProperty("lost").GetBoolean());
         Assert.Contains(r.GetProperty("events").EnumerateArray(), e => e.GetProperty("name").GetString()!.EndsWith("_win_level_event", StringComparison.Ordinal));
     }
+    [Fact]
+    public void ThePalaceLevelIsWonWithoutDeveloperKeysFreeingItsHostage()
+    {
+        var r = Play(4, "play_level4_palace.txt", 22);
+
+        Assert.True(r.GetProperty("won").GetBoolean());
+        Assert.False(r.GetProperty("dead").GetBoolean());
+        Assert.Equal(1, r.GetProperty("hostages").GetInt32());
+        // The bullet gift paid out on the way (the vault's hostage gift counts in the save record only).
+        Assert.Equal(13, r.GetProperty("bullets").GetInt32());
+    }
+
+    [Fact]
+    public void TheBossLevelIsWonByBeatingTheMosquitoFirst()
+    {
+        var r = Play(5, "play_level5_boss.txt", 22);
+
+        Assert.Equal(1, r.GetProperty("bossWins").GetInt32());
+        Assert.True(r.GetProperty("won").GetBoolean());
+        Assert.False(r.GetProperty("dead").GetBoolean());
+        // The exit lies behind the boss gate, which opens only after the victory pose.
+        Assert.True(r.GetProperty("x").GetSingle() > 38f);
+    }
 }

@@ -20,7 +20,8 @@ public class GameSessionTests
         GameSession.Start(rt, null, level: 2);
         rt.Tick(0.02f);
 
-        Assert.Equal(3, DataManager.instance!.Ls_level.Count);
+        int shipped = Directory.GetFiles(Path.Combine(SessionRig.AssetRoot(), "levels"), "level*.tmj").Length;
+        Assert.Equal(shipped, DataManager.instance!.Ls_level.Count);
         Assert.Equal("ver" + rt.AppVersion, DataParam.createLevel.version);
         Assert.Equal(GameplayScene.Index, rt.Scenes.ActiveSceneIndex);
         Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);

@@ -46,7 +46,7 @@ public class HeadlessPlayTests
             // The win was written to the save record on disk: the next level is the current one.
             var saved = new SettingsStore(dir).GetString(DataParam.SAVEDATA);
             using var record = JsonDocument.Parse(saved);
-            Assert.Equal(level % 3 + 1, record.RootElement.GetProperty("currentLevel").GetInt32());
+            Assert.Equal(level + 1, record.RootElement.GetProperty("currentLevel").GetInt32());
         }
         finally
         {
