@@ -513,10 +513,10 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
         }
     }
 
-    private static float NextWait() => MinWaitToShoot + (MaxWaitToShoot - MinWaitToShoot) * NextUnit();
+    private float NextWait() => MinWaitToShoot + (MaxWaitToShoot - MinWaitToShoot) * NextUnit();
 
     // Both ends possible: a draw on 0..1 inclusive.
-    private static float NextUnit() => Random.Shared.Next(1_000_001) / 1_000_000f;
+    private float NextUnit() => Runtime.Random.Next(1_000_001) / 1_000_000f;
 
     private static bool SamePoint(Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < SamePointDistance * SamePointDistance;
 }
