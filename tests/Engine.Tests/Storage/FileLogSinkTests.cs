@@ -139,4 +139,24 @@ public class FileLogSinkTests
         Assert.Equal(Threads * PerThread, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"\[INFO\] worker \d line \d+ end$", l));
     }
+
+    [Fact]
+    public void AHugeMessageReachesTheFileCutShortWithItsLength()
+    {
+        using var dir = new TempFolder();
+        using var sink = new FileLogSink(dir.Path);
+        Log.AddSink(sink);
+        try
+        {
+            Log.Warning(dir.Path + " " + new string('x', 10_000_000));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        var line = Assert.Single(ReadLines(sink.FilePath), l => l.Contains(dir.Path, StringComparison.Ordinal));
+        Assert.InRange(line.Length, Log.MaxMessageLength, Log.MaxMessageLength + 100);
+        Assert.EndsWith("more characters)", line, StringComparison.Ordinal);
+    }
 }
