@@ -18,6 +18,9 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth.</summary>
     public float Depth;
 
+    /// <summary>A passing shift of the view (world units), e.g. a screen shake; the object's position stays put.</summary>
+    public Vector2 ShakeOffset;
+
     public float Aspect => FixedAspect > 0f ? FixedAspect : GameObject.Runtime?.ScreenAspect ?? 16f / 9f;
 
     public float HalfWidth => OrthographicSize * Aspect;
@@ -27,7 +30,7 @@ public sealed class Camera : Component
     {
         get
         {
-            var p = Transform.Position2D;
+            var p = Transform.Position2D + ShakeOffset;
             var half = new Vector2(HalfWidth, OrthographicSize);
             return new Bounds2(p - half, p + half);
         }

@@ -27,6 +27,9 @@ public static class BoxTemplates
     private const int BoxSortingOrder = 6;
     private const int DropSortingOrder = 15;
 
+    /// <summary>Upward speed of a mystery box's reward as it comes out (world units per second).</summary>
+    public const float DropRiseSpeed = 6f;
+
     /// <summary>The art of each brick theme, indexed by <see cref="TypeBrick"/>.</summary>
     public static readonly string[] BrickSprites = ["items/box_brick_jungle", "items/box_brick_cave", "items/box_brick_palace", "items/box_brick_ice"];
 
@@ -144,8 +147,10 @@ public static class BoxTemplates
         picture.Size = new Vector2(size, size);
         picture.SortingOrder = DropSortingOrder;
 
+        // A pop strong enough to rise clear of the broken box's place, so the reward is seen coming out.
         var bouncing = obj.AddComponent<ItemBouncing>();
         bouncing.myrid = body;
+        bouncing.forceSpawn = DropRiseSpeed;
         return obj;
     }
 
@@ -156,7 +161,9 @@ public static class BoxTemplates
         var sr = obj.AddComponent<SpriteRenderer>();
         sr.Sprite = "effects/box_burst";
         sr.Size = new Vector2(1.1f, 1.1f);
-        sr.SortingOrder = PlayerTemplate.HeroSortingOrder + 2;
+
+        // Behind the reward that rises out of it, so the burst never hides what the box gave.
+        sr.SortingOrder = DropSortingOrder - 1;
         var fade = obj.AddComponent<SpriteFade>();
         fade.sprite = sr;
         fade.duration = 0.35f;

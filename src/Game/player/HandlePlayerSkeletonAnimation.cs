@@ -277,9 +277,10 @@ public sealed class HandlePlayerSkeletonAnimation : Component
     {
         for (int i = 0; i < flashes; i++)
         {
+            // With the comfort setting the hurt tint holds steady instead of flashing.
             SetColor(colorTakeDamage);
             yield return Wait.ForSeconds(0.1f);
-            SetColor(colorTakeDamage2);
+            SetColor(Session.GameFeel.ReduceMotion ? colorTakeDamage : colorTakeDamage2);
             yield return Wait.ForSeconds(0.1f);
         }
 

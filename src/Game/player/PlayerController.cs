@@ -440,6 +440,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
             PlaySound(SoundCues.Jump);
             myMovement.DoubleJump();
             doubleJump = false;
+            GameFeel.instance?.Puff(Transform.Position2D);
         }
     }
 
@@ -515,6 +516,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
         SetHealth(-1);
         myFoot?.ChangeLayer(true);
         PlaySound(SoundCues.Hit);
+        GameFeel.instance?.OnHurt();
     }
 
     /// <summary>Damage from an enemy projectile: no push, no state change, and the shield does not help.</summary>
@@ -532,6 +534,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
 
         ContinueDamage = false;
         SetHealth(-damage);
+        GameFeel.instance?.OnHurt();
     }
 
     /// <summary>Adds to health (negative removes), kept between 0 and 3; dies at 0.</summary>
@@ -885,6 +888,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
                 PlaySound(SoundCues.LandingOnEnemy);
                 enemy.EnemyTakeDamage(EnemyTakeDamageBy.Foot, Transform.Position2D);
                 myMovement?.JumpForHitEnemy();
+                GameFeel.instance?.OnStomp();
             }
         }
 

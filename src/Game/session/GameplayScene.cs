@@ -54,6 +54,7 @@ public static class GameplayScene
         backgroundObject.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
         var background = backgroundObject.AddComponent<SpriteRenderer>();
         background.SortingLayer = -10;
+        cameraObject.AddComponent<GameFeel>().cam = camera;
         var parallax = cameraObject.AddComponent<ParallaxBackground>();
         parallax.cam = camera;
         parallax.far = background;

@@ -101,6 +101,27 @@ public class BoxBreakTests
         Assert.Empty(Active(s, PoolKeys.BreakMysteryBoxEffect));
     }
 
+    [Fact]
+    public void TheRewardRisesClearOfTheBoxInFrontOfItsBurst()
+    {
+        var s = Scene();
+        var box = Box(s, new Vector2(5f, 3f), BoxController.TypeBox.Mystery, roll: 50f);
+        box.Spawn();
+        var item = Active(s, PoolKeys.Coin)[0];
+        var burst = Active(s, PoolKeys.BreakMysteryBoxEffect)[0];
+        Assert.True(item.GetComponent<SpriteRenderer>()!.SortingOrder > burst.GetComponent<SpriteRenderer>()!.SortingOrder);
+
+        float highest = float.MinValue;
+        for (int i = 0; i < 40; i++)
+        {
+            s.Frames(1);
+            highest = Math.Max(highest, item.Transform.Position2D.Y);
+        }
+
+        // The box's top is at 3.5: the whole coin shows above where the box stood.
+        Assert.True(highest > 4.2f, $"the reward rose to {highest}");
+    }
+
     [Theory]
     [InlineData(TypeBrick.Jungle)]
     [InlineData(TypeBrick.Cave)]
