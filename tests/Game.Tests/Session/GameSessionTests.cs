@@ -178,7 +178,7 @@ public class GameSessionTests
             var rt = new GameRuntime(new AssetStore(root.FullName));
             GameSession.Start(rt, null, level: 2);
             rt.Tick(0.02f);
-            Assert.Equal(3, DataManager.instance!.Ls_level.Count);
+            Assert.Equal(Directory.GetFiles(levels, "level*.tmj").Length, DataManager.instance!.Ls_level.Count);
             Assert.IsType<RescueRunner.Game.Building.BrokenLevel>(DataManager.instance.Ls_level[0]);
             Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);
 
