@@ -83,6 +83,7 @@ internal sealed class DesktopInput
         input.SetPointer(WindowToReference(windowPos, view, referenceSize));
         input.SetPointerButton(0, down);
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.AddScroll(Raylib.GetMouseWheelMove());
     }
 
     /// <summary>Maps a window pixel into the letterboxed reference view (y down, like the canvas).</summary>

@@ -133,13 +133,22 @@ internal static class GameLauncher
         }
         else
         {
-            // Until the start-up and home screens exist, the game starts straight into gameplay.
-            GameSession.Start(runtime, settings, options.Level, systemLanguage: Engine.Localization.SystemLanguage.Detect());
-            if (options.InputScriptPath is not null)
+            // The loader, then the home screen; --level goes straight into that level (scripts, developers).
+            var language = Engine.Localization.SystemLanguage.Detect();
+            Game.Ui.MakerPage.Opener = UrlOpener.Open;
+            if (options.Level > 0)
             {
-                // A script starts the way a headless run does, so both play the same frames.
-                runtime.FlushStarts();
-                HeadlessPlay.SkipStartPanels();
+                GameSession.Start(runtime, settings, options.Level, systemLanguage: language);
+                if (options.InputScriptPath is not null)
+                {
+                    // A script starts the way a headless run does, so both play the same frames.
+                    runtime.FlushStarts();
+                    HeadlessPlay.SkipStartPanels();
+                }
+            }
+            else
+            {
+                GameSession.StartAtLoader(runtime, settings, language);
             }
         }
     }

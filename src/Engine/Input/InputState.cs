@@ -12,6 +12,7 @@ public sealed class InputState
     private const int KeyCount = (int)Key.Count;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] tapped = new bool[KeyCount];
+    private float pendingScroll;
     private readonly bool[] heldLastFrame = new bool[KeyCount];
     private readonly bool[] heldNow = new bool[KeyCount];
     private readonly bool[] downEdge = new bool[KeyCount];
@@ -107,6 +108,12 @@ public sealed class InputState
 
     public void SetPointerButton(int button, bool down) => pointerHeld[button] = down;
 
+    /// <summary>Mouse-wheel movement of this frame in notches (positive away from the player).</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Host: adds wheel movement polled since the last frame.</summary>
+    public void AddScroll(float notches) => pendingScroll += notches;
+
     /// <summary>Runtime: takes this frame's snapshot and edges.</summary>
     internal void BeginFrame()
     {
@@ -123,6 +130,8 @@ public sealed class InputState
         AnyKeyDown = any;
         SourcesPressed = pressedSources;
         pressedSources = 0;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
         foreach (var b in buttons.Values)
         {
             bool was = b.Now;

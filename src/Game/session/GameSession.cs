@@ -32,6 +32,9 @@ public static class GameSession
     /// <summary>Sets up a run on a fresh runtime; <paramref name="level"/> above 0 overrides the saved level.</summary>
     /// <remarks><paramref name="systemLanguage"/> is the first-start language (the desktop passes the system's); null means English.</remarks>
     public static void Start(GameRuntime runtime, SettingsStore? store, int level = 0, bool loadGameplay = true, string? systemLanguage = null)
+        => Start(runtime, store, level, loadGameplay, systemLanguage, registerNow: true);
+
+    private static void Start(GameRuntime runtime, SettingsStore? store, int level, bool loadGameplay, string? systemLanguage, bool registerNow)
     {
         ResetStatics();
         DataManager.Store = store;
@@ -56,10 +59,14 @@ public static class GameSession
         data.urlLevelAndroid = store?.GetString(CatalogueUrlKey, string.Empty) ?? string.Empty;
         runtime.FlushStarts();
 
-        RegisterTemplates(runtime);
-        LevelObjects.ItemProbilitySpawn.Current = LevelObjects.ItemProbilitySpawn.Load(runtime.Assets);
-        WaitForCatalogue(runtime, data);
-        DataParam.LoadInfoLevel(runtime);
+        if (registerNow)
+        {
+            RegisterTemplates(runtime);
+            LevelObjects.ItemProbilitySpawn.Current = LevelObjects.ItemProbilitySpawn.Load(runtime.Assets);
+            WaitForCatalogue(runtime, data);
+            DataParam.LoadInfoLevel(runtime);
+        }
+
         if (level > 0)
         {
             CheckChosenLevel(level, data);
@@ -96,6 +103,20 @@ public static class GameSession
         {
             throw new LevelChoiceException(level, $"Level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} cannot be played: {broken.reason}");
         }
+    }
+
+    /// <summary>
+    /// Sets up a run that opens on the start-up loader (scene 0): the same long-lived managers as
+    /// <see cref="Start"/>, then the loader registers the templates, loads the drop table and the
+    /// catalogue over its frames and hands on to the home screen. Called by the desktop launcher.
+    /// </summary>
+    public static void StartAtLoader(GameRuntime runtime, SettingsStore? store, string? systemLanguage = null)
+    {
+        Start(runtime, store, 0, loadGameplay: false, systemLanguage, registerNow: false);
+
+        // The loader loads the drop table itself; one left from an earlier run must not count as loaded.
+        LevelObjects.ItemProbilitySpawn.Current = null;
+        runtime.Scenes.LoadImmediately(GameplayScene.LoaderIndex);
     }
 
     /// <summary>
@@ -139,6 +160,9 @@ public static class GameSession
         Services.EventController.Clear();
         Services.AdsController.instance = null;
         Ui.EventClick.ShowVideo = null;
+        Ui.Loading.instance = null;
+        Ui.HomeController.instance = null;
+        Ui.MapController.instance = null;
     }
 
     /// <summary>

@@ -11,8 +11,8 @@ namespace RescueRunner.Game.Session;
 /// <summary>
 /// Builds the gameplay scene (scene 3, "Gameplay"): the camera with its follow, the object pool, the
 /// HUD and panels (<see cref="GameplayHud"/>), the tutorial, the loading screen, the session controller and
-/// the player. Also registers the other scenes of the build list as simple placeholders until their
-/// screens exist. Called once by the session start-up; the scene manager calls <see cref="Build"/>.
+/// the player. Also registers the other scenes of the build list (<see cref="ShellScreens"/>). Called
+/// once by the session start-up; the scene manager calls <see cref="Build"/>.
 /// </summary>
 public static class GameplayScene
 {
@@ -21,15 +21,16 @@ public static class GameplayScene
     public const int MapIndex = 2;
     public const int Index = 3;
     public const string Name = "Gameplay";
+    public const string LoaderName = "Loader";
+    public const string HomeName = "Home";
+    public const string MapName = "Map";
 
     /// <summary>Half the view height in world units: the 12.8 x 7.2 unit view of the 1280 x 720 reference.</summary>
     public const float ViewHalfHeight = 3.6f;
 
     public static void Register(GameRuntime runtime)
     {
-        runtime.Scenes.Register(LoaderIndex, "Loader", static rt => PlaceholderScene.Build(rt, "Loader"));
-        runtime.Scenes.Register(HomeIndex, "Home", static rt => PlaceholderScene.Build(rt, "Home"));
-        runtime.Scenes.Register(MapIndex, "Map", static rt => PlaceholderScene.Build(rt, "Map"));
+        ShellScreens.RegisterScenes(runtime);
         runtime.Scenes.Register(Index, Name, Build);
     }
 
@@ -108,9 +109,7 @@ public static class GameplayScene
         tutorial.panelButtons.AddRange(hudButtons);
         runtime.AddToScene(tutorialObject);
 
-        var loadingObject = new GameObject("LoadingScene");
-        var loading = loadingObject.AddComponent<LoadingScene>();
-        runtime.AddToScene(loadingObject);
+        var loading = ShellScreens.BuildLoadingScreen(runtime);
 
         var controllerObject = new GameObject("GameController");
         var controller = controllerObject.AddComponent<GameController>();

@@ -235,6 +235,7 @@ public static class GameplayHud
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-140, -40), 96, click.GoToMap);
         PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(140, -40), 96, click.Restart);
         panels.PauseFirst = PanelRound(window, "BtnResume", "ui/icon_play", new Vector2(0, -40), 120, click.Resume);
+        ShellScreens.BuildMiniSound(window, new Vector2(0, 52));
     }
 
     private static void BuildWin(UIGamePlay panels, ItemDisplay display, EventClick click, BoosterUI booster)

@@ -39,8 +39,10 @@ public class GameSessionTests
         var data = DataManager.instance;
 
         first.Restart();
-        rt.Tick(0.02f);
-        rt.Tick(0.02f);
+        for (int i = 0; i < 40; i++)
+        {
+            rt.Tick(0.02f);
+        }
 
         Assert.NotSame(first, GameController.instance);
         Assert.True(first.IsDestroyed);

@@ -177,7 +177,11 @@ public class PanelTests
         var first = s.Controller;
 
         s.Button(s.Panels.WinPanel!, "BtnNext").Click();
-        s.Run(0.06f);
+
+        // Through the loading screen: its bar fills first, then the scene is rebuilt.
+        s.Run(0.2f);
+        Assert.Same(first, GameController.instance);
+        s.Run(0.6f);
 
         Assert.NotSame(first, GameController.instance);
         Assert.Equal(next, s.Save.currentLevel);

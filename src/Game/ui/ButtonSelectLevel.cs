@@ -1,0 +1,69 @@
+using System.Globalization;
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.UI;
+using RescueRunner.Game.Audio;
+using RescueRunner.Game.Data;
+
+namespace RescueRunner.Game.Ui;
+
+/// <summary>
+/// One level button of the map. Level n is unlocked when n is 1 or n is at most the saved
+/// <c>highLevel</c>; a locked button shows the lock and no number, stays selectable with keyboard and
+/// gamepad, and pressing it only plays the click. Drawn by <see cref="SelectLevel"/>.
+/// </summary>
+public sealed class ButtonSelectLevel : Component
+{
+    /// <summary>Button pictures when locked and when unlocked.</summary>
+    public string LockIcon = "ui/level_button_locked";
+    public string UnlockIcon = "ui/level_button";
+
+    /// <summary>The level number shown on the button.</summary>
+    public UiText? myText;
+
+    /// <summary>The button's picture.</summary>
+    public UiImage? image;
+
+    /// <summary>The level number the button loads.</summary>
+    public int index;
+
+    /// <summary>The lock rule.</summary>
+    public static bool IsUnlocked(int level)
+    {
+        int high = DataManager.instance?.saveData.highLevel ?? 0;
+        return level == 1 || level <= high;
+    }
+
+    public bool Unlocked => IsUnlocked(index);
+
+    /// <summary>Click sound; an unlocked level becomes the current one and gameplay loads. Bound to the button.</summary>
+    public void LoadLevel()
+    {
+        SoundController.instance?.PlaySoundClick();
+        if (!IsUnlocked(index) || DataManager.instance is not { } data)
+        {
+            return;
+        }
+
+        data.saveData.currentLevel = index;
+        MapController.instance?.LoadSceneGameplay();
+    }
+
+    /// <summary>Sets the level number and draws the button locked or unlocked.</summary>
+    public void SetIndex(int index_) => SetIndex2(index_, index_);
+
+    /// <summary>Like <see cref="SetIndex"/> with a shown number that differs from the loaded level.</summary>
+    public void SetIndex2(int indexDisPlay, int indexLoad)
+    {
+        index = indexLoad;
+        bool unlocked = IsUnlocked(indexLoad);
+        if (image is not null)
+        {
+            image.Sprite = unlocked ? UnlockIcon : LockIcon;
+        }
+
+        if (myText is not null)
+        {
+            myText.Text = unlocked ? indexDisPlay.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        }
+    }
+}
