@@ -55,8 +55,7 @@ public sealed class SettingPopUp : Component
 
     protected override void Start()
     {
-        makerPageUrl = DataManager.Store?.GetString(MakerPage.SettingsKey, makerPageUrl) ?? makerPageUrl;
-        BtnMaker?.SetActive(makerPageUrl.Trim().Length > 0);
+        ReadMakerPage();
         if (!refreshed)
         {
             Refresh();
@@ -94,6 +93,7 @@ public sealed class SettingPopUp : Component
 
         ShowFlag();
         multiLanguagePanel?.SetActive(false);
+        ReadMakerPage();
         Refresh();
         GameObject.SetActive(true);
     }
@@ -161,6 +161,13 @@ public sealed class SettingPopUp : Component
 
     public void DisplayBtn()
     {
+    }
+
+    // The address may change in the settings file between openings; empty hides the button.
+    private void ReadMakerPage()
+    {
+        makerPageUrl = DataManager.Store?.GetString(MakerPage.SettingsKey, makerPageUrl) ?? makerPageUrl;
+        BtnMaker?.SetActive(makerPageUrl.Trim().Length > 0);
     }
 
     private void ShowFlag()
