@@ -22,10 +22,13 @@ internal sealed class ShellRig
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    /// <summary>Opens on the loader; <paramref name="setUp"/> runs before its first frame (templates, counts).</summary>
-    public static ShellRig AtLoader(int totalLevel = 0, Action<GameRuntime>? setUp = null)
+    /// <summary>
+    /// Opens on the loader; <paramref name="setUp"/> runs before its first frame (templates, counts).
+    /// <paramref name="assetsRoot"/> replaces the shipped assets (a folder without level files).
+    /// </summary>
+    public static ShellRig AtLoader(int totalLevel = 0, Action<GameRuntime>? setUp = null, string? assetsRoot = null)
     {
-        var rt = new GameRuntime(new AssetStore(SessionRig.AssetRoot()));
+        var rt = new GameRuntime(new AssetStore(assetsRoot ?? SessionRig.AssetRoot()));
         Ui.StartupProgress.Reset();
         GameSession.StartAtLoader(rt, null);
         TestFeature.instance!.total_level = totalLevel;
@@ -52,6 +55,25 @@ internal sealed class ShellRig
         rt.Scenes.LoadImmediately(scene);
         rt.Tick(0.02f);
         return new ShellRig(rt);
+    }
+
+    /// <summary>A copy of the shipped data, catalogue and texts without any level file; the caller deletes it.</summary>
+    public static DirectoryInfo AssetsWithoutLevels()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-shell-assets-");
+        var from = SessionRig.AssetRoot();
+        File.Copy(Path.Combine(from, "assets.txt"), Path.Combine(dir.FullName, "assets.txt"));
+        foreach (var folder in (string[])["Data", "TextAsset", "lang"])
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(from, folder)))
+            {
+                File.Copy(file, Path.Combine(dir.FullName, folder, Path.GetFileName(file)));
+            }
+        }
+
+        Directory.CreateDirectory(Path.Combine(dir.FullName, "levels"));
+        return dir;
     }
 
     public void Run(float seconds)

@@ -73,14 +73,48 @@ public class StartupFlowTests
     [InlineData(4, 4, 2, "Level/level2")]
     public void AMissingOrControllerlessTemplateEndsTheLoopWithOneLineAndHomeStillAppears(int total, int present, int plain, string named)
     {
-        using var log = new LogCapture();
-        var rig = ShellRig.AtLoader(total, rt => CodeTemplates(rt, present, plain));
+        var assets = ShellRig.AssetsWithoutLevels();
+        try
+        {
+            using var log = new LogCapture();
+            var rig = ShellRig.AtLoader(total, rt => CodeTemplates(rt, present, plain), assets.FullName);
 
-        Assert.True(rig.RunUntil("Home") >= 0, "the home screen did not appear");
-        var lines = log.Lines.FindAll(l => l.Contains("is missing or has no LevelController", StringComparison.Ordinal));
-        Assert.Single(lines);
-        Assert.Contains(named, lines[0]);
-        Assert.NotNull(ItemProbilitySpawn.Current);
+            Assert.True(rig.RunUntil("Home") >= 0, "the home screen did not appear");
+            var lines = log.Lines.FindAll(l => l.Contains("is missing or has no LevelController", StringComparison.Ordinal));
+            Assert.Single(lines);
+            Assert.Contains(named, lines[0]);
+            Assert.Equal(int.Parse(named[^1..], System.Globalization.CultureInfo.InvariantCulture) - 1, DataManager.instance!.Ls_level.Count);
+            Assert.NotNull(ItemProbilitySpawn.Current);
+        }
+        finally
+        {
+            assets.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void ALevelFileThatDoesNotBuildKeepsItsNumberAndTheLoopGoesOn()
+    {
+        var assets = ShellRig.AssetsWithoutLevels();
+        try
+        {
+            File.WriteAllText(Path.Combine(assets.FullName, "levels", "level2.tmj"), "{ not a map");
+            var rig = ShellRig.AtLoader(3, rt =>
+            {
+                rt.Assets.RegisterTemplate("Level/level1", SessionRig.LevelTemplate("T1").GameObject);
+                rt.Assets.RegisterTemplate("Level/level3", SessionRig.LevelTemplate("T3").GameObject);
+            }, assets.FullName);
+
+            Assert.True(rig.RunUntil("Home") >= 0);
+            var levels = DataManager.instance!.Ls_level;
+            Assert.Equal(3, levels.Count);
+            Assert.IsType<Game.Building.BrokenLevel>(levels[1]);
+            Assert.Equal("T3", levels[2].GameObject.Name);
+        }
+        finally
+        {
+            assets.Delete(true);
+        }
     }
 
     [Fact]
