@@ -23,10 +23,10 @@ public partial class CameraFramingTests(ITestOutputHelper output)
     [GeneratedRegex(@"^#\s*Level\s+(\d+)\b", RegexOptions.IgnoreCase)]
     private static partial Regex LevelHeader();
 
-    [GeneratedRegex(@"^level(\d+)", RegexOptions.IgnoreCase)]
+    [GeneratedRegex(@"level(\d+)", RegexOptions.IgnoreCase)]
     private static partial Regex LevelFileName();
 
-    /// <summary>Input scripts under tests/ that say which level they play: a first line "# Level N" or a file name "levelN…".</summary>
+    /// <summary>Input scripts under tests/ that say which level they play: a file name holding "levelN" or a first line "# Level N".</summary>
     internal static List<(string Path, int Level)> LevelScripts()
     {
         var root = Path.GetDirectoryName(SessionRig.AssetRoot())!;
