@@ -12,7 +12,8 @@ namespace RescueRunner.Engine.Audio;
 /// Every sound and music clip by name. The host makes one at start-up and calls <see cref="LoadAll"/>:
 /// it reads audio/sounds.json and audio/music/*.json through the asset store, renders each definition
 /// (in parallel) and keeps the PCM in a cache folder keyed on the definition text and renderer version,
-/// so later starts read the file instead. A missing or broken definition logs one line and gives a short
+/// so later starts read the file instead. Recorded music (audio/music/tracks.json) is only named here;
+/// each track decodes when it is first heard. A missing or broken definition logs one line and gives a short
 /// silent clip; nothing here throws for bad content. Game code then asks for clips with <see cref="Get"/>.
 /// </summary>
 public sealed class AudioLibrary
@@ -20,7 +21,10 @@ public sealed class AudioLibrary
     public const string SoundsFile = "audio/sounds.json";
     public const string MusicFolder = "audio/music";
 
-    private const int CacheMagic = 0x55415252; // "RRAU"
+    /// <summary>The list of recorded tracks: name, Ogg file and exact length in frames (written by the music tool).</summary>
+    public const string TrackList = "audio/music/tracks.json";
+
+    private const int CacheMagic = 0x32415252; // "RRA2": several takes per file
 
     private readonly AssetStore assets;
     private readonly string? cacheDirectory;
@@ -69,6 +73,11 @@ public sealed class AudioLibrary
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var file in files)
             {
+                if (string.Equals(Path.GetFileName(file), Path.GetFileName(TrackList), StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
                 var text = assets.ReadText(MusicFolder + "/" + Path.GetFileName(file));
                 if (text is not null)
                 {
@@ -77,6 +86,7 @@ public sealed class AudioLibrary
             }
         }
 
+        var tracks = ReadTrackList();
         var results = new AudioClip?[jobs.Count];
         var errors = new string?[jobs.Count];
         Parallel.For(0, jobs.Count, i => (results[i], errors[i]) = Load(jobs[i]));
@@ -89,6 +99,46 @@ public sealed class AudioLibrary
 
             clips[jobs[i].Name] = results[i] ?? AudioClip.Silent(jobs[i].Name);
         }
+
+        foreach (var track in tracks)
+        {
+            clips[track.Name] = track;
+        }
+    }
+
+    /// <summary>Names the recorded tracks without reading them: each decodes when it is first heard.</summary>
+    private List<AudioClip> ReadTrackList()
+    {
+        var list = new List<AudioClip>();
+        var text = assets.ReadText(TrackList);
+        if (text is null)
+        {
+            return list;
+        }
+
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            foreach (var t in doc.RootElement.GetProperty("tracks").EnumerateObject())
+            {
+                string file = t.Value.GetProperty("file").GetString() ?? "";
+                int frames = t.Value.GetProperty("frames").GetInt32();
+                string path = assets.FullPath(MusicFolder + "/" + file);
+                if (file.Length == 0 || file.Contains('/', StringComparison.Ordinal) || file.Contains('\\', StringComparison.Ordinal) || frames <= 0 || !File.Exists(path))
+                {
+                    Log.Error($"Music \"{t.Name}\" in \"{TrackList}\" names no usable file; it stays silent.");
+                    continue;
+                }
+
+                list.Add(OggTrack.Open(t.Name, path, frames));
+            }
+        }
+        catch (Exception ex) when (ex is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"Track list \"{TrackList}\" is broken: {ex.Message}");
+        }
+
+        return list;
     }
 
     /// <summary>The clip with a name; an unknown name logs once and gives a silent clip.</summary>
@@ -172,32 +222,58 @@ public sealed class AudioLibrary
             }
 
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < 16 || BinaryPrimitives.ReadInt32LittleEndian(bytes) != CacheMagic)
+            if (bytes.Length < 12 || BinaryPrimitives.ReadInt32LittleEndian(bytes) != CacheMagic)
             {
                 return null;
             }
 
-            int channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            int frames = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-            if (channels is not (1 or 2) || frames <= 0 || (long)frames * channels * 4 != bytes.Length - 16)
+            int takes = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+            if (takes is < 1 or > 16)
             {
                 return null;
             }
 
-            var samples = new float[frames * channels];
-            if (BitConverter.IsLittleEndian)
+            var clips = new AudioClip[takes];
+            int at = 12;
+            for (int t = 0; t < takes; t++)
             {
-                MemoryMarshal.Cast<byte, float>(bytes.AsSpan(16)).CopyTo(samples);
-            }
-            else
-            {
-                for (int i = 0; i < samples.Length; i++)
+                if (bytes.Length < at + 8)
                 {
-                    samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(16 + i * 4));
+                    return null;
                 }
+
+                int channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
+                int frames = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 4));
+                at += 8;
+                if (channels is not (1 or 2) || frames <= 0 || (long)frames * channels * 4 > bytes.Length - at)
+                {
+                    return null;
+                }
+
+                var samples = new float[frames * channels];
+                if (BitConverter.IsLittleEndian)
+                {
+                    MemoryMarshal.Cast<byte, float>(bytes.AsSpan(at, samples.Length * 4)).CopyTo(samples);
+                }
+                else
+                {
+                    for (int i = 0; i < samples.Length; i++)
+                    {
+                        samples[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(at + i * 4));
+                    }
+                }
+
+                at += samples.Length * 4;
+                clips[t] = new AudioClip(name, samples, channels);
             }
 
-            return new AudioClip(name, samples, channels);
+            if (at != bytes.Length)
+            {
+                return null;
+            }
+
+            clips[0].SetVariants(clips);
+            return clips[0];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -211,21 +287,36 @@ public sealed class AudioLibrary
         {
             var dir = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(dir);
-            var bytes = new byte[16 + clip.Samples.Length * 4];
+            int size = 12;
+            for (int t = 0; t < clip.VariantCount; t++)
+            {
+                size += 8 + clip.Variant(t).Samples.Length * 4;
+            }
+
+            var bytes = new byte[size];
             BinaryPrimitives.WriteInt32LittleEndian(bytes, CacheMagic);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), SynthRenderer.Version);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.Channels);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), clip.Frames);
-            if (BitConverter.IsLittleEndian)
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), clip.VariantCount);
+            int at = 12;
+            for (int t = 0; t < clip.VariantCount; t++)
             {
-                MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(bytes.AsSpan(16));
-            }
-            else
-            {
-                for (int i = 0; i < clip.Samples.Length; i++)
+                var take = clip.Variant(t);
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), take.Channels);
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at + 4), take.Frames);
+                at += 8;
+                if (BitConverter.IsLittleEndian)
                 {
-                    BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(16 + i * 4), clip.Samples[i]);
+                    MemoryMarshal.AsBytes(take.Samples.AsSpan()).CopyTo(bytes.AsSpan(at));
                 }
+                else
+                {
+                    for (int i = 0; i < take.Samples.Length; i++)
+                    {
+                        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(at + i * 4), take.Samples[i]);
+                    }
+                }
+
+                at += take.Samples.Length * 4;
             }
 
             // Write then move, so a crash mid-write never leaves a half file that looks valid.

@@ -18,8 +18,11 @@ public sealed class AudioMixer
     /// <summary>Frames a stopped voice takes to fade out (about 6 ms), so stopping never clicks.</summary>
     public const int StopFadeFrames = 256;
 
-    // Levels up to this pass through untouched; above it the sum bends smoothly towards full scale.
-    private const float SoftClipKnee = 0.8f;
+    /// <summary>Frames a change of level takes to glide to its new value (about 3 ms).</summary>
+    public const int GainRampFrames = 128;
+
+    /// <summary>Levels up to this pass through untouched; above it the sum bends smoothly towards full scale.</summary>
+    internal const float SoftClipKnee = 0.8f;
 
     private static readonly ConditionalWeakTable<GameRuntime, AudioMixer> ByRuntime = new();
 
@@ -217,15 +220,24 @@ public sealed class AudioMixer
     private void MixVoice(ref Voice v, Span<float> output, int frames)
     {
         var clip = v.Clip!;
+        clip.RequestLoad();
+        float[] src = clip.Snapshot(out int ready);
+        int length = clip.Frames;
         bool loop = Loops(ref v);
-        float gain = masterVolume * SourceGain(ref v);
-        float step = 0f;
+
+        // Level changes (volume, mute, master) glide over a few milliseconds: a step would click.
+        float target = masterVolume * SourceGain(ref v);
+        float level = v.Started ? v.Level : target;
+        v.Started = true;
+        float levelStep = (target - level) / GainRampFrames;
+
         bool fading = v.FadeLeft > 0;
+        float fade = 1f;
+        float fadeStep = 0f;
         if (fading)
         {
-            // Ramp from the current level to silence over what is left of the fade.
-            gain *= (float)v.FadeLeft / StopFadeFrames;
-            step = -gain / v.FadeLeft;
+            fade = (float)v.FadeLeft / StopFadeFrames;
+            fadeStep = -1f / StopFadeFrames;
             if (v.FadeLeft <= frames)
             {
                 frames = v.FadeLeft;
@@ -234,8 +246,6 @@ public sealed class AudioMixer
             v.FadeLeft -= frames;
         }
 
-        float[] src = clip.Samples;
-        int length = clip.Frames;
         int pos = v.Position;
         int o = 0;
         while (o < frames)
@@ -251,41 +261,51 @@ public sealed class AudioMixer
                 pos = 0;
             }
 
-            int count = Math.Min(frames - o, length - pos);
-            if (gain > 0f)
+            if (pos >= ready)
             {
+                // Still decoding: hold the place and stay silent until the samples arrive.
+                break;
+            }
+
+            int count = Math.Min(frames - o, Math.Min(length, ready) - pos);
+            for (int k = 0; k < count; k++)
+            {
+                if (level != target)
+                {
+                    level += levelStep;
+                    if ((levelStep > 0 && level > target) || (levelStep < 0 && level < target))
+                    {
+                        level = target;
+                    }
+                }
+
+                float g = level * fade;
+                fade += fadeStep;
+                if (g == 0f)
+                {
+                    continue;
+                }
+
+                int d = (o + k) * 2;
                 if (clip.Channels == 1)
                 {
-                    for (int k = 0; k < count; k++)
-                    {
-                        float s = src[pos + k] * gain;
-                        int d = (o + k) * 2;
-                        output[d] += s;
-                        output[d + 1] += s;
-                        gain += step;
-                    }
+                    float s = src[pos + k] * g;
+                    output[d] += s;
+                    output[d + 1] += s;
                 }
                 else
                 {
-                    for (int k = 0; k < count; k++)
-                    {
-                        int s = (pos + k) * 2;
-                        int d = (o + k) * 2;
-                        output[d] += src[s] * gain;
-                        output[d + 1] += src[s + 1] * gain;
-                        gain += step;
-                    }
+                    int i = (pos + k) * 2;
+                    output[d] += src[i] * g;
+                    output[d + 1] += src[i + 1] * g;
                 }
-            }
-            else
-            {
-                gain += step * count;
             }
 
             o += count;
             pos += count;
         }
 
+        v.Level = level;
         if ((pos >= length && !loop) || (fading && v.FadeLeft == 0))
         {
             // Finished exactly at the buffer end: report "not playing" now, not one pull later.
@@ -379,6 +399,8 @@ public sealed class AudioMixer
         public AudioClip? Clip;
         public AudioSource? Owner;
         public float Gain;
+        public float Level;
+        public bool Started;
         public int Position;
         public int FadeLeft;
         public long Serial;

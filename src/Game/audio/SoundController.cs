@@ -52,6 +52,8 @@ public sealed class SoundController : Component
     public readonly Dictionary<string, AudioClip> Dic_audioClip = new(StringComparer.Ordinal);
 
     private readonly HashSet<string> missingReported = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioClip, int> lastTake = new(ReferenceEqualityComparer.Instance);
+    private uint takeState = 0x9E3779B9u;
     private bool tableFilled;
     private Routine? restoreVolume;
 
@@ -125,7 +127,12 @@ public sealed class SoundController : Component
         }
     }
 
-    /// <summary>Plays the named clip once on the effects source, over whatever plays. Called by gameplay code with a cue name.</summary>
+    /// <summary>
+    /// Plays the named clip once on the effects source, over whatever plays. A cue with several takes
+    /// plays one other than the last. The win and lose jingles also silence the music for their
+    /// length (<see cref="OFFmusicAsFinish"/>), so they are not heard over it. Called by gameplay code
+    /// with a cue name.
+    /// </summary>
     public void PlaySound(string name)
     {
         SoundsRequested++;
@@ -133,7 +140,16 @@ public sealed class SoundController : Component
         SoundPlayed?.Invoke(name);
         if (TryClip(name, out var clip))
         {
-            sound?.PlayOneShot(clip);
+            sound?.PlayOneShot(NextTake(clip));
+        }
+
+        if (string.Equals(name, SoundCues.Win, StringComparison.Ordinal))
+        {
+            OFFmusicAsFinish(true);
+        }
+        else if (string.Equals(name, SoundCues.Lose, StringComparison.Ordinal))
+        {
+            OFFmusicAsFinish(false);
         }
     }
 
@@ -308,8 +324,35 @@ public sealed class SoundController : Component
             return;
         }
 
+        // A recorded track no longer heard gives its decoded samples back; it decodes again when next played.
+        if (music.Clip is { DecodesOnDemand: true } previous && !ReferenceEquals(previous, clip))
+        {
+            previous.Unload();
+        }
+
         music.Clip = clip;
         music.Play();
+    }
+
+    /// <summary>
+    /// The take of a cue to play: a different one from last time, chosen by the controller's own seeded
+    /// sequence, so play stays the same run to run and the game's random draws are untouched.
+    /// </summary>
+    private AudioClip NextTake(AudioClip clip)
+    {
+        int count = clip.VariantCount;
+        if (count <= 1)
+        {
+            return clip;
+        }
+
+        takeState ^= takeState << 13;
+        takeState ^= takeState >> 17;
+        takeState ^= takeState << 5;
+        int last = lastTake.TryGetValue(clip, out var l) ? l : count - 1;
+        int take = (last + 1 + (int)(takeState % (uint)(count - 1))) % count;
+        lastTake[clip] = take;
+        return clip.Variant(take);
     }
 
     private AudioClip? ClickSound()

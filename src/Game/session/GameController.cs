@@ -95,7 +95,7 @@ public sealed class GameController : Component, IUpdatable
         }
 
         LoadLevel(index);
-        SoundController.instance?.PlayMusic(SoundCues.MusicGameplay);
+        SoundController.instance?.PlayMusic(LevelMusic.For(CurrentLevel));
     }
 
     /// <summary>Chooses the item drop row for a health value: 3, 2 and 1 select rows 0, 1 and 2; other values change nothing.</summary>

@@ -18,6 +18,33 @@ internal static class AudioTestData
     public static AudioClip Ramp(string name, int frames, float scale = 0.001f) =>
         new(name, Enumerable.Range(1, frames).Select(i => i * scale).ToArray(), 1);
 
+    /// <summary>A mono signal through a 4th-order Butterworth high-pass (two biquads), like a small speaker.</summary>
+    public static float[] HighPass(float[] mono, double hertz)
+    {
+        var y = (float[])mono.Clone();
+        foreach (double q in new[] { 0.5411961, 1.3065630 })
+        {
+            double w = 2 * Math.PI * hertz / AudioClip.StandardSampleRate;
+            double alpha = Math.Sin(w) / (2 * q);
+            double cos = Math.Cos(w);
+            double a0 = 1 + alpha;
+            double b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, b2 = b0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double x = y[i];
+                double o = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1;
+                x1 = x;
+                y2 = y1;
+                y1 = o;
+                y[i] = (float)o;
+            }
+        }
+
+        return y;
+    }
+
     public static float[] Mix(AudioMixer mixer, int frames)
     {
         var buffer = new float[frames * 2];

@@ -21,28 +21,36 @@ public class MixerTests
         var (rt, source) = SourceInScene();
         var mixer = AudioMixer.For(rt);
         Assert.Same(mixer, source.Mixer);
-        var a = AudioTestData.Constant("a", 0.1f, 100);
-        var b = AudioTestData.Constant("b", 0.2f, 100);
+        var a = AudioTestData.Constant("a", 0.1f, 1000);
+        var b = AudioTestData.Constant("b", 0.2f, 1000);
 
         source.PlayOneShot(a);
         source.PlayOneShot(b, 0.5f);
         var both = AudioTestData.Mix(mixer, 10);
         Assert.All(both, s => Assert.Equal(0.2f, s, 5)); // 0.1 + 0.2 * 0.5 on both channels
 
+        // Changes glide over a few milliseconds, then hold.
         source.Volume = 0.5f;
         mixer.MasterVolume = 0.5f;
+        var glide = AudioTestData.Mix(mixer, AudioMixer.GainRampFrames);
+        for (int k = 1; k < AudioMixer.GainRampFrames; k++)
+        {
+            Assert.True(glide[2 * k] <= glide[2 * (k - 1)] + 1e-6f && glide[2 * k] >= 0.05f - 1e-6f, $"frame {k} is {glide[2 * k]}");
+        }
+
         Assert.All(AudioTestData.Mix(mixer, 10), s => Assert.Equal(0.05f, s, 5));
 
         source.Mute = true;
+        AudioTestData.Mix(mixer, AudioMixer.GainRampFrames);
         Assert.All(AudioTestData.Mix(mixer, 10), s => Assert.Equal(0f, s));
         Assert.Equal(2, mixer.ActiveVoiceCount); // muted voices keep running
 
         source.Mute = false;
         mixer.MasterVolume = 1f;
         source.Volume = 1f;
-        var rest = AudioTestData.Mix(mixer, 100);
-        Assert.Equal(0.2f, rest[2 * 69], 5);
-        Assert.Equal(0f, rest[2 * 70]); // both ended after 100 frames
+        var rest = AudioTestData.Mix(mixer, 800); // 286 frames were mixed before this
+        Assert.Equal(0.2f, rest[2 * 713], 5);
+        Assert.Equal(0f, rest[2 * 714]); // both ended after 1000 frames
         Assert.Equal(0, mixer.ActiveVoiceCount);
     }
 
@@ -252,5 +260,52 @@ public class MixerTests
         }
 
         Assert.Equal(0, least);
+    }
+
+    [Fact]
+    public void RecordedTrackDecodesOnlyWhenMixed_PlaysOnceReady_AndDecodesAgainAfterAnUnload()
+    {
+        int decodes = 0;
+        var clip = new AudioClip("track", 1000, 2, (into, progress) =>
+        {
+            Interlocked.Increment(ref decodes);
+            Array.Fill(into, 0.25f);
+            progress(1000);
+        });
+        var (rt, source) = SourceInScene(s =>
+        {
+            s.Clip = clip;
+            s.Loop = true;
+        });
+        source.Play();
+
+        // Playing without anyone pulling audio (headless play) never decodes.
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0, decodes);
+        Assert.Equal(0, clip.ReadyFrames);
+
+        var mixer = AudioMixer.For(rt);
+        Assert.All(AudioTestData.Mix(mixer, 64), s => Assert.Equal(0f, s)); // silent while the worker decodes
+        WaitUntil(() => clip.ReadyFrames == clip.Frames);
+        Assert.All(AudioTestData.Mix(mixer, 64), s => Assert.Equal(0.25f, s, 5));
+        Assert.Equal(1, decodes);
+
+        clip.Unload();
+        Assert.Empty(clip.Samples);
+        AudioTestData.Mix(mixer, 64);
+        WaitUntil(() => clip.ReadyFrames == clip.Frames);
+        Assert.Equal(2, decodes);
+        Assert.All(AudioTestData.Mix(mixer, 64), s => Assert.Equal(0.25f, s, 5));
+    }
+
+    private static void WaitUntil(Func<bool> done)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(1);
+        }
+
+        Assert.True(done(), "timed out");
     }
 }

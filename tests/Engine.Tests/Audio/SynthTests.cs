@@ -9,7 +9,7 @@ public class SynthTests
 
     private static SoundDefinition Sound(params SoundLayer[] layers)
     {
-        var def = new SoundDefinition { Name = "test", Peak = 0.5f };
+        var def = new SoundDefinition { Name = "test", Loudness = -20f };
         def.Layers.AddRange(layers);
         return def;
     }
@@ -85,12 +85,13 @@ public class SynthTests
     [InlineData(Waveform.Triangle)]
     [InlineData(Waveform.Square)]
     [InlineData(Waveform.Saw)]
-    public void OscillatorsPlayTheirPitchAtTheAskedPeakAndLength(Waveform wave)
+    public void OscillatorsPlayTheirPitchAtTheAskedLoudnessAndLength(Waveform wave)
     {
         var clip = SynthRenderer.RenderSound(Sound(new SoundLayer { Wave = wave, Frequency = 440f, Duration = 0.3f, Release = 0.1f }));
         Assert.Equal(0.4f, clip.Length, 3);
         Assert.Equal(440f, Pitch(clip, 0.05f, 0.25f), 3f);
-        Assert.Equal(0.5f, clip.Samples.Max(Math.Abs), 4);
+        Assert.Equal(-20.0, LoudnessMeter.Integrated(clip), 0.1);
+        Assert.True(LoudnessMeter.TruePeak(clip) <= SynthRenderer.TruePeakCeiling);
     }
 
     [Fact]

@@ -317,4 +317,66 @@ public sealed class SoundControllerTests
 
         Assert.Equal(SoundRig.Level, rig.MixOnce(), Tolerance);
     }
+
+    [Theory]
+    [InlineData("Win", SoundController.WinMusicPause)]
+    [InlineData("Lose", SoundController.OtherMusicPause)]
+    public void Jingle_SilencesTheMusicSmoothlyForItsPause(string jingle, float pause)
+    {
+        using var rig = new SoundRig(null, null, "BackGround1", jingle);
+        rig.Sound.PlayMusic("BackGround1");
+        Assert.Equal(SoundRig.Level, rig.MixOnce(), Tolerance);
+        rig.Sound.StopSound();
+
+        rig.Sound.PlaySound(jingle);
+        Assert.Equal(0f, rig.Sound.music!.Volume);
+
+        // The music glides down over a few milliseconds rather than stepping to silence under the jingle.
+        var buffer = new float[2 * AudioMixer.GainRampFrames * 2];
+        rig.Mixer.Mix(buffer);
+        float largestStep = 0f;
+        for (int i = 2; i < buffer.Length; i += 2)
+        {
+            largestStep = Math.Max(largestStep, Math.Abs(buffer[i] - buffer[i - 2]));
+        }
+
+        Assert.True(largestStep < SoundRig.Level / 50, $"step {largestStep}");
+
+        rig.Runner.RunSeconds(pause + 0.1);
+        Assert.Equal(1f, rig.Sound.music.Volume);
+    }
+
+    [Fact]
+    public void CueWithTakes_NeverRepeatsATakeInARow_AndRepeatsItsOrderRunToRun()
+    {
+        static List<int> Heard()
+        {
+            using var rig = new SoundRig(null, null, "Click");
+            var takes = new AudioClip[3];
+            for (int t = 0; t < takes.Length; t++)
+            {
+                takes[t] = new AudioClip("Jump", Enumerable.Repeat(0.1f * (t + 1), 8).ToArray(), 1);
+            }
+
+            rig.Library.Add(AudioClip.WithTakes(takes));
+            var order = new List<int>();
+            var buffer = new float[64];
+            for (int i = 0; i < 30; i++)
+            {
+                rig.Sound.PlaySound("Jump");
+                rig.Mixer.Mix(buffer);
+                order.Add((int)MathF.Round(buffer[0] * 10f) - 1);
+            }
+
+            return order;
+        }
+
+        var first = Heard();
+        Assert.Equal(first, Heard());
+        Assert.Equal([0, 1, 2], first.Distinct().Order());
+        for (int i = 1; i < first.Count; i++)
+        {
+            Assert.NotEqual(first[i - 1], first[i]);
+        }
+    }
 }

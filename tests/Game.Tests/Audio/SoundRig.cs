@@ -94,11 +94,11 @@ internal sealed class SoundRig : IDisposable
         return new AudioClip(name, samples, 1);
     }
 
-    /// <summary>Pulls one short buffer from the mixer and gives its first left sample (the summed level).</summary>
+    /// <summary>Pulls one short buffer from the mixer and gives its last left sample (the summed level, once level changes have glided in).</summary>
     public float MixOnce()
     {
         Mixer.Mix(mixBuffer);
-        return mixBuffer[0];
+        return mixBuffer[^2];
     }
 
     /// <summary>Loads one of the registered scenes (the managers survive it).</summary>

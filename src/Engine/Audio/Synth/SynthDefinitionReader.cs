@@ -45,8 +45,27 @@ public static class SynthDefinitionReader
         {
             switch (p.Name)
             {
-                case "peak": def.Peak = Number(p, name); break;
+                case "loudness":
+                    def.Loudness = Number(p, name);
+                    if (def.Loudness is < SynthRenderer.QuietestTarget or > SynthRenderer.LoudestTarget)
+                    {
+                        throw new FormatException($"sound \"{name}\": \"loudness\" must lie between {SynthRenderer.QuietestTarget} and {SynthRenderer.LoudestTarget} LUFS");
+                    }
+
+                    break;
                 case "length": def.Length = Number(p, name); break;
+                case "variants":
+                    if (p.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        throw new FormatException($"sound \"{name}\": \"variants\" must be a list");
+                    }
+
+                    foreach (var v in p.Value.EnumerateArray())
+                    {
+                        def.Variants.Add(ReadVariant(v, $"sound \"{name}\" variant"));
+                    }
+
+                    break;
                 case "layers":
                     if (p.Value.ValueKind != JsonValueKind.Array)
                     {
@@ -125,6 +144,24 @@ public static class SynthDefinitionReader
         }
 
         return def;
+    }
+
+    private static SoundVariant ReadVariant(JsonElement e, string where)
+    {
+        RequireObject(e, where);
+        float pitch = 0f;
+        int seed = 0;
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "pitch": pitch = Number(p, where); break;
+                case "seed": seed = (int)Number(p, where); break;
+                default: throw Unknown(p, where);
+            }
+        }
+
+        return new SoundVariant(pitch, seed);
     }
 
     private static MusicChannel ReadChannel(JsonElement e, string where)

@@ -9,14 +9,34 @@ namespace RescueRunner.Engine.Audio.Synth;
 public static class SynthRenderer
 {
     /// <summary>Bumped whenever rendering changes, so cached PCM from an older renderer is not reused.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
-    /// <summary>Highest peak a definition may ask for (just under -1 dBFS).</summary>
+    /// <summary>Highest peak a music definition may ask for (just under -1 dBFS).</summary>
     public const float MaxPeak = 0.89f;
+
+    /// <summary>No effect may pass this true peak, in dBTP.</summary>
+    public const double TruePeakCeiling = -1.0;
+
+    /// <summary>
+    /// Where the renderer actually holds effect peaks, in dBTP: low enough that a cue over the music
+    /// stays under the mixer's soft-clip knee, which the -1 dBTP ceiling alone would not ensure.
+    /// </summary>
+    public const double EffectPeakTarget = -3.0;
+
+    /// <summary>Range of loudness targets an effect may ask for, in LUFS.</summary>
+    public const float QuietestTarget = -40f;
+
+    public const float LoudestTarget = -8f;
 
     private const int Rate = AudioClip.StandardSampleRate;
 
-    /// <summary>Renders an effect into a mono clip scaled to its peak.</summary>
+    // The limiter aims a little under the ceiling: it works on samples, the ceiling counts peaks between them.
+    private const double LimitMarginDb = 0.4;
+
+    /// <summary>
+    /// Renders an effect into a mono clip at its loudness target, with its variants (each levelled on its
+    /// own) reachable through <see cref="AudioClip.Variant"/>.
+    /// </summary>
     public static AudioClip RenderSound(SoundDefinition def)
     {
         ArgumentNullException.ThrowIfNull(def);
@@ -25,6 +45,22 @@ public static class SynthRenderer
             throw new FormatException($"sound \"{def.Name}\" has no layers");
         }
 
+        int takes = Math.Max(1, def.Variants.Count);
+        var clips = new AudioClip[takes];
+        for (int i = 0; i < takes; i++)
+        {
+            var variant = def.Variants.Count == 0 ? default : def.Variants[i];
+            var buffer = RenderTake(def, MathF.Pow(2f, variant.Pitch / 12f), variant.Seed);
+            LevelTo(buffer, def.Loudness);
+            clips[i] = new AudioClip(def.Name, buffer, 1);
+        }
+
+        clips[0].SetVariants(clips);
+        return clips[0];
+    }
+
+    private static float[] RenderTake(SoundDefinition def, float pitch, int seedOffset)
+    {
         float seconds = def.Length;
         if (seconds <= 0)
         {
@@ -40,8 +76,9 @@ public static class SynthRenderer
         foreach (var layer in def.Layers)
         {
             salt++;
+            float f1 = layer.FrequencyEnd > 0 ? layer.FrequencyEnd * pitch : 0f;
             RenderLayer(layer, buffer, 1, (long)MathF.Round(layer.Delay * Rate), false, 1f, 0f, layer.Duration,
-                layer.Frequency, layer.FrequencyEnd, (uint)layer.Seed * 2654435761u + salt);
+                layer.Frequency * pitch, f1, (uint)(layer.Seed + seedOffset) * 2654435761u + salt);
         }
 
         BlockDc(buffer, 1, false);
@@ -50,8 +87,91 @@ public static class SynthRenderer
             FadeOut(buffer, Math.Min(frames, Rate / 200));
         }
 
-        Normalise(buffer, def.Peak);
-        return new AudioClip(def.Name, buffer, 1);
+        return buffer;
+    }
+
+    /// <summary>
+    /// Scales a mono effect to a loudness, and where that would pass the true-peak ceiling, limits the
+    /// peaks and scales again until both hold (a few rounds; the limiter takes off peaks, not loudness).
+    /// </summary>
+    internal static void LevelTo(float[] buffer, double lufs)
+    {
+        double ceiling = Math.Pow(10, EffectPeakTarget / 20);
+        for (int round = 0; round < 10; round++)
+        {
+            double measured = LoudnessMeter.Integrated(buffer, 1, Rate);
+            if (!double.IsFinite(measured))
+            {
+                return;
+            }
+
+            Scale(buffer, Math.Pow(10, (lufs - measured) / 20));
+            if (LoudnessMeter.TruePeakLinear(buffer, 1) <= ceiling)
+            {
+                return;
+            }
+
+            Limit(buffer, (float)(ceiling * Math.Pow(10, -LimitMarginDb / 20)));
+        }
+
+        double peak = LoudnessMeter.TruePeakLinear(buffer, 1);
+        if (peak > ceiling)
+        {
+            Scale(buffer, ceiling / peak * 0.999);
+        }
+    }
+
+    /// <summary>
+    /// Peak limiter: the gain each sample needs to stay under the threshold, held over 1 ms either side,
+    /// then eased in before a peak and out after it (so the gain never jumps, and never exceeds the need).
+    /// </summary>
+    internal static void Limit(float[] buffer, float threshold)
+    {
+        int n = buffer.Length;
+        var need = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Abs(buffer[i]);
+            need[i] = a > threshold ? threshold / a : 1f;
+        }
+
+        const int hold = Rate / 1000;
+        var held = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float g = 1f;
+            int to = Math.Min(n - 1, i + hold);
+            for (int j = Math.Max(0, i - hold); j <= to; j++)
+            {
+                g = Math.Min(g, need[j]);
+            }
+
+            held[i] = g;
+        }
+
+        float ease = 1f - MathF.Exp(-1f / (Rate * 0.012f));
+        float forward = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            forward = Math.Min(held[i], forward + (1f - forward) * ease);
+            need[i] = forward;
+        }
+
+        float backward = 1f;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            backward = Math.Min(held[i], backward + (1f - backward) * ease);
+            buffer[i] *= Math.Min(need[i], backward);
+        }
+    }
+
+    private static void Scale(float[] buffer, double gain)
+    {
+        float g = (float)gain;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] *= g;
+        }
     }
 
     /// <summary>Renders a track into a stereo clip whose last sample flows into its first.</summary>
