@@ -22,8 +22,8 @@ public static class Log
 {
     private static readonly object Gate = new();
 
-    // Declared before the sink list, which starts with it (static fields initialise in this order).
     /// <summary>The console sink every run starts with; the host lowers its level for a verbose run.</summary>
+    /// <remarks>Declared before the sink list, which starts with it: static fields initialise in this order.</remarks>
     public static ConsoleLogSink ConsoleSink { get; } = new();
 
     private static ILogSink[] sinks = [ConsoleSink];

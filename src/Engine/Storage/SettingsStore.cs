@@ -361,6 +361,12 @@ public sealed class SettingsStore
             json = json[3..];
         }
 
+        // Bytes that are not UTF-8 are kept aside whole, exactly as found.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span))
+        {
+            return "the file is not valid UTF-8 text";
+        }
+
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -369,18 +375,19 @@ public sealed class SettingsStore
                 return $"expected an object of strings, found {doc.RootElement.ValueKind}";
             }
 
-            // The game writes strings only; anything else is not ours to read, but it is not thrown away
+            // The game writes valid strings only; anything else is not ours to read, but it is not thrown away
             // either: its JSON text is kept as a string under a key of its own, saved with the rest.
             List<string>? keptAside = null;
             var nonStrings = new List<(string Name, string Raw)>();
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.String)
+                if (property.Value.ValueKind == JsonValueKind.String && TryGetText(property.Value, out var text))
                 {
-                    values[property.Name] = property.Value.GetString()!;
+                    values[property.Name] = text;
                 }
                 else
                 {
+                    // Not text, or text that is not valid Unicode (a lone surrogate escape).
                     nonStrings.Add((property.Name, property.Value.GetRawText()));
                 }
             }
@@ -413,6 +420,20 @@ public sealed class SettingsStore
         {
             // Invalid UTF-8 inside a key or value only surfaces when the text is read out.
             return ex.Message;
+        }
+    }
+
+    private static bool TryGetText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = string.Empty;
+            return false;
         }
     }
 

@@ -230,7 +230,7 @@ public class SettingsStoreTests
         using var log = new LogCapture(dir.Path);
         File.WriteAllText(
             dir.File(SettingsStore.FileName),
-            "{\"name\":\"Ada\",\"savedata\":{\"Coin\":5},\"volume\":0.5,\"muted\":true,\"none\":null,\"list\":[1],\"last\":\"ok\"}");
+            "{\"name\":\"Ada\",\"savedata\":{\"Coin\":5},\"volume\":0.5,\"muted\":true,\"none\":null,\"list\":[1],\"skin\":\"a\\uD800\",\"last\":\"ok\"}");
 
         var store = new SettingsStore(dir.Path, () => Pinned);
 
@@ -243,6 +243,7 @@ public class SettingsStoreTests
         Assert.Equal("true", store.GetString("muted" + Stamp));
         Assert.Equal("null", store.GetString("none" + Stamp));
         Assert.Equal("[1]", store.GetString("list" + Stamp));
+        Assert.Equal("\"a\\uD800\"", store.GetString("skin" + Stamp));
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("savedata" + Stamp, line.Message, StringComparison.Ordinal);

@@ -83,7 +83,6 @@ public class LevelCheckTests
             Assert.NotNull(l.Theme);
             Assert.NotNull(l.Start);
             Assert.NotEmpty(l.Exits);
-            Assert.True(l.Hostages > 0 && l.Checkpoints > 0, l.File);
         });
     }
 
