@@ -101,8 +101,16 @@ public class ContentTests
         Assert.Equal(2, clip.Channels);
         Assert.InRange(clip.Length, 60f, 120f);
 
-        // Every frame the track list promises was decoded, and nothing past the end is missing.
-        Assert.Equal(clip.Frames, clip.ReadyFrames);
+        // The file holds exactly the frames the list promises, and they are whole bars of the track's tempo.
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AudioTestData.AssetsRoot(), "audio", "music", "tracks.json"))))
+        {
+            var entry = doc.RootElement.GetProperty("tracks").GetProperty(name);
+            long beats = entry.GetProperty("bars").GetInt64() * 4;
+            Assert.Equal(beats * 60 * Rate / entry.GetProperty("bpm").GetInt64(), clip.Frames);
+            using var reader = new NVorbis.VorbisReader(Path.Combine(AudioTestData.AssetsRoot(), "audio", "music", entry.GetProperty("file").GetString()!));
+            Assert.Equal(clip.Frames, reader.TotalSamples);
+        }
+
         AssertSane(clip);
         var s = clip.Samples;
 
