@@ -225,6 +225,26 @@ public class FrogTests
         Assert.Equal(PlayerController.maxHealth, behind.Player.myHealth);
     }
 
+    [Theory]
+    [InlineData(3f, 3, 9)]
+    [InlineData(0f, 1, 1)]
+    public void AStrikeEndsWhenItsAnimationCompletesOrAtTheLatestAfter0_767Seconds(float skeletonSpeed, int minStrikes, int maxStrikes)
+    {
+        // The hero stands in sight but out of reach, so each ended strike is followed by the next.
+        var s = EnemyRig.Scene(new Vector2(2.2f, 0.02f));
+        var frog = Frog(s, new Vector2(5f, 0.01f));
+        Land(s, frog);
+        frog.mySkeleton!.TimeScale = skeletonSpeed;
+        frog.VisibleInCam!.OnBecameVisible();
+        Assert.True(s.Runner.RunUntil(() => frog.StrikeCount == 1, 10));
+
+        s.Seconds(Enemy7_Frog.StrikeSeconds - 0.03);
+        int strikes = frog.StrikeCount;
+        Assert.InRange(strikes, minStrikes, maxStrikes);
+        s.Seconds(0.06);
+        Assert.True(frog.StrikeCount > strikes, "no strike followed at " + Enemy7_Frog.StrikeSeconds + " s");
+    }
+
     [Fact]
     public void AFrogLeavingTheViewKeepsItsLastSightingAndStopsStriking()
     {
