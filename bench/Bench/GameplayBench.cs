@@ -1,48 +1,96 @@
+using System.Diagnostics;
 using System.Globalization;
+using RescueRunner.Game.Data;
 using RescueRunner.Game.Session;
 
 namespace RescueRunner.Bench;
 
 /// <summary>
-/// Steady gameplay: level 1 with the hero standing, then running back and forth, measured in managed
-/// bytes allocated per frame (the whole frame loop: input mapping, player, camera, level, physics).
+/// Steady gameplay on every shipped level, the hero standing and then running back and forth near
+/// the start: managed bytes allocated per frame (the whole frame loop: input mapping, player,
+/// enemies, camera, level, physics), and how many times faster than real time headless play runs.
 /// </summary>
 internal static class GameplayBench
 {
-    public static void Run()
+    // Back and forth around the start, so the hero keeps running on ground instead of into a pit.
+    private const string Running = "0.5 down D\n1.5 up D\n1.5 down A\n2.5 up A\n";
+    private const int Warm = 150;
+    private const int Measured = 500;
+    private const int SpeedFrames = 3000;
+
+    public static void Run(int onlyLevel = 0)
     {
         var data = Path.Combine(Path.GetTempPath(), "rr-bench-" + Guid.NewGuid().ToString("N"));
-        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions
-        {
-            Level = 1,
-            DataDir = data,
-            InputText = "0.5 down D\n2.0 up D\n2.0 down A\n3.5 up A\n3.5 down D\n5.0 up D\n5.0 down A\n6.5 up A\n",
-        });
-        play.RunFrames(300);
-        double standing = Measure(play, 200);
-
-        // Running: the script's last moves are over; drive the keys directly so the run is steady.
-        var input = play.Runtime.Input;
-        input.SetKey(RescueRunner.Engine.Input.Key.D, true);
-        play.RunFrames(20);
-        double running = Measure(play, 100);
-        input.SetKey(RescueRunner.Engine.Input.Key.D, false);
-
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gameplay: level 1, bytes allocated per frame: {standing:0.#} standing (200 frames), {running:0.#} running (100 frames)"));
         try
         {
-            Directory.Delete(data, true);
+            int levels = CountLevels(data);
+            Console.WriteLine("gameplay: level, bytes/frame standing, bytes/frame running, x real time standing, x real time running (headless, 60 s of play)");
+            for (int level = 1; level <= levels; level++)
+            {
+                if (onlyLevel > 0 && level != onlyLevel)
+                {
+                    continue;
+                }
+
+                double standBytes = Bytes(level, data, null);
+                double runBytes = Bytes(level, data, RepeatedRun());
+                double standSpeed = Speed(level, data, null);
+                double runSpeed = Speed(level, data, RepeatedRun());
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"gameplay: level {level}: {standBytes:0.#} B standing, {runBytes:0.#} B running; {standSpeed:0}x standing, {runSpeed:0}x running"));
+            }
         }
-        catch (IOException)
+        finally
         {
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
-    private static double Measure(HeadlessPlay play, int frames)
+    private static int CountLevels(string data)
     {
+        HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = 1, DataDir = data });
+        return DataManager.instance?.Ls_level.Count ?? 1;
+    }
+
+    private static string RepeatedRun()
+    {
+        // The two-second swing, repeated over the whole measurement.
+        var text = new System.Text.StringBuilder();
+        for (int k = 0; k < 40; k++)
+        {
+            foreach (var line in Running.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var parts = line.Split(' ');
+                double t = double.Parse(parts[0], CultureInfo.InvariantCulture) + k * 2.0;
+                text.Append(t.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(parts[1]).Append(' ').Append(parts[2]).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static double Bytes(int level, string data, string? input)
+    {
+        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
+        play.RunFrames(Warm);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        play.RunFrames(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        play.RunFrames(Measured);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured;
+    }
+
+    private static double Speed(int level, string data, string? input)
+    {
+        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
+        play.RunFrames(Warm);
+        var watch = Stopwatch.StartNew();
+        play.RunFrames(SpeedFrames);
+        watch.Stop();
+        return SpeedFrames * (double)play.Runner.FrameSeconds / watch.Elapsed.TotalSeconds;
     }
 }

@@ -10,7 +10,7 @@ public static class Program
         var which = args.Length > 0 ? args[0] : "all";
         if (which is not ("all" or "alloc" or "physics" or "gameplay"))
         {
-            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics|gameplay]");
+            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics|gameplay [LEVEL]]");
             return 2;
         }
 
@@ -27,7 +27,8 @@ public static class Program
 
         if (which is "all" or "gameplay")
         {
-            GameplayBench.Run();
+            int level = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : 0;
+            GameplayBench.Run(level);
         }
 
         return 0;

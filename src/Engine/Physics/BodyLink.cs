@@ -39,6 +39,15 @@ internal sealed class BodyLink
     /// <summary>-1 when the transform mirrors the plane (a 180° turn about y or a negative scale).</summary>
     public float Handedness = 1f;
 
+    /// <summary>
+    /// How far the body may move in one step without any solid shape's centre crossing a surface it
+    /// touched: the smallest inner radius of its solid shapes (0 with an edge or chain, infinite with none).
+    /// </summary>
+    public float SafeMove;
+
+    /// <summary>Set when the body's shapes changed, so <see cref="SafeMove"/> is measured again.</summary>
+    public bool SafeMoveDue = true;
+
     /// <summary>Position kept on frozen axes across a step.</summary>
     public Vector2 FrozenPosition;
 }

@@ -42,7 +42,7 @@ namespace RescueRunner.Engine.Physics;
 /// count as touching, and rest, that close to a polygon.
 /// </para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private const int MaxEventsPerDelivery = 100_000;
 
@@ -94,6 +94,8 @@ public sealed class PhysicsWorld
         world = new World(new AVec(0f, -9.81f));
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.ContactFilter = KeepsSolverContact;
+        sensorCallback = OnSensorCandidate;
         Array.Fill(layerMasks, -1);
         overlapCallback = OnOverlapFixture;
         pointCallback = OnPointFixture;
@@ -452,6 +454,7 @@ public sealed class PhysicsWorld
         {
             Sync();
             PreStep(dt);
+            UpdateSensors();
             world.Step(dt, ref iterations);
             PostStep();
         }
@@ -472,9 +475,20 @@ public sealed class PhysicsWorld
 
             var owner = link.Owner;
             var body = link.Body;
+            if (owner is null || body.BodyType != BodyType.Dynamic)
+            {
+                // Only fast dynamic bodies ask for the continuous check (see KeepCcdOnlyWhenFast).
+                body.IgnoreCCD = true;
+            }
+
             if (owner is null || body.BodyType == BodyType.Static || !body.Awake)
             {
                 continue;
+            }
+
+            if (body.BodyType == BodyType.Dynamic)
+            {
+                KeepCcdOnlyWhenFast(link, owner, dt, g);
             }
 
             var cons = owner.ConstraintsValue;
@@ -507,19 +521,104 @@ public sealed class PhysicsWorld
                 ApplyMaterial(c);
             }
 
-            if (c.IsTrigger != c.appliedTrigger)
+            if (c.IsTrigger != c.appliedTrigger && c.link is not null)
             {
-                c.appliedTrigger = c.IsTrigger;
-                foreach (var f in c.fixtures)
-                {
-                    f.IsSensor = c.IsTrigger;
-                }
+                // The solver keeps only solid pairs and the layer tracks trigger pairs, so a switch is a
+                // rebuild: the old shapes end their contacts of the one kind, the new ones find the other.
+                WakeTouching(c.link.Body);
+                BuildCollider(c, c.link.Owner);
+                continue;
             }
 
             var key = ShapeBuilder.ShapeKey(c.Transform.LocalToWorldMatrix);
             if (!SameKey(key, c.appliedShapeKey) && c.link is not null)
             {
                 BuildCollider(c, c.link.Owner);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The solver's continuous collision allocates for every pair it checks, every step, and by default
+    /// checks every dynamic body against every static or kinematic one it is near. A body moving less
+    /// than half its shapes' inner radius in a step cannot pass through anything (the contact catches
+    /// it), so it is left to the discrete step. Static and kinematic bodies opt out of the check and a
+    /// fast dynamic body opts in as a bullet for that step, so fast bodies keep it.
+    /// </summary>
+    private static void KeepCcdOnlyWhenFast(BodyLink link, PhysicsBody owner, float dt, AVec g)
+    {
+        if (link.SafeMoveDue)
+        {
+            link.SafeMoveDue = false;
+            link.SafeMove = MeasureSafeMove(link);
+        }
+
+        var v = link.Body.LinearVelocity;
+        float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) + MathF.Sqrt(g.X * g.X + g.Y * g.Y) * dt;
+
+        // Half the inner radius, so pushes from other contacts within the step stay covered too;
+        // bodies that asked for continuous collision always keep it.
+        link.Body.IgnoreCCD = false;
+        link.Body.IsBullet = owner.Continuous || speed * dt >= link.SafeMove * 0.5f;
+    }
+
+    private static float MeasureSafeMove(BodyLink link)
+    {
+        float reach = float.PositiveInfinity;
+        for (int i = 0; i < link.Colliders.Count; i++)
+        {
+            var fixtures = link.Colliders[i].fixtures;
+            for (int k = 0; k < fixtures.Count; k++)
+            {
+                var f = fixtures[k];
+                if (f.IsSensor)
+                {
+                    continue;
+                }
+
+                reach = MathF.Min(reach, f.Shape switch
+                {
+                    CircleShape circle => circle.Radius,
+                    PolygonShape poly => InnerRadius(poly),
+                    _ => 0f,
+                });
+            }
+        }
+
+        return reach;
+    }
+
+    private static float InnerRadius(PolygonShape poly)
+    {
+        var verts = poly.Vertices;
+        var normals = poly.Normals;
+        float cx = 0f, cy = 0f;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            cx += verts[i].X;
+            cy += verts[i].Y;
+        }
+
+        var c = new AVec(cx / verts.Count, cy / verts.Count);
+        float inner = float.PositiveInfinity;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            var n = normals[i];
+            var p = verts[i];
+            inner = MathF.Min(inner, n.X * (p.X - c.X) + n.Y * (p.Y - c.Y));
+        }
+
+        return MathF.Max(0f, inner) + poly.Radius;
+    }
+
+    /// <summary>Wakes the dynamic bodies touching this one (a floor turned into a trigger drops its load).</summary>
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            if (edge.Other is { } other && other.BodyType == BodyType.Dynamic)
+            {
+                other.Awake = true;
             }
         }
     }
@@ -661,6 +760,11 @@ public sealed class PhysicsWorld
 
     private void BuildCollider(Collider2D c, PhysicsBody? target)
     {
+        if (TryReshape(c, target))
+        {
+            return;
+        }
+
         bool listed = c.link is not null;
         if (c.link is not null)
         {
@@ -678,6 +782,7 @@ public sealed class PhysicsWorld
 
         c.link = link;
         link.Colliders.Add(c);
+        link.SafeMoveDue = true;
         builder.Begin(c, link);
         try
         {
@@ -708,17 +813,60 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Rebuilds a collider's shapes into its existing fixtures when it stays on the same body as the
+    /// same kind (solid or trigger): a mirror flip or a hit box following an animation then allocates
+    /// nothing. False when a full rebuild is needed.
+    /// </summary>
+    private bool TryReshape(Collider2D c, PhysicsBody? target)
+    {
+        var link = c.link;
+        if (link is null || c.fixtures.Count == 0 || c.IsTrigger != c.appliedTrigger || !ReferenceEquals(link.Owner, target) || link.Transform.Version != link.Version)
+        {
+            return false;
+        }
+
+        builder.BeginReshape(c, link);
+        try
+        {
+            c.BuildShapes(builder);
+        }
+        catch (Exception ex)
+        {
+            builder.EndReshape();
+            GameRuntime.Report(c, "building the collider", ex);
+            return false;
+        }
+
+        if (!builder.EndReshape())
+        {
+            return false;
+        }
+
+        c.appliedShapeKey = ShapeBuilder.ShapeKey(c.Transform.LocalToWorldMatrix);
+        link.SafeMoveDue = true;
+
+        // Moving the body onto its own pose brings the shapes' bounds in the broad phase up to date.
+        var body = link.Body;
+        var p = body.Position;
+        body.SetTransform(ref p, body.Rotation);
+        target?.ApplyMass();
+        return true;
+    }
+
     /// <summary>Takes a collider's fixtures off its body (ending their contacts) and drops an implicit body.</summary>
     private void Unlink(Collider2D c)
     {
         var link = c.link!;
         foreach (var f in c.fixtures)
         {
+            EndSensorTouches(f);
             link.Body.Remove(f);
         }
 
         c.fixtures.Clear();
         link.Colliders.Remove(c);
+        link.SafeMoveDue = true;
         c.link = null;
         if (link.Owner is null)
         {
@@ -753,6 +901,7 @@ public sealed class PhysicsWorld
         {
             foreach (var f in c.fixtures)
             {
+                EndSensorTouches(f);
                 link.Body.Remove(f);
             }
 
@@ -867,11 +1016,16 @@ public sealed class PhysicsWorld
 
     private bool OnBeginContact(Contact contact)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
+        BeginPair(contact.FixtureA, contact.FixtureB, contact);
+        return true;
+    }
+
+    /// <summary>A fixture pair started touching (a solver contact, or a trigger pair found by the layer).</summary>
+    private void BeginPair(Fixture fa, Fixture fb, Contact? contact)
+    {
         if (fa.Tag is not FixturePart pa || fb.Tag is not FixturePart pb)
         {
-            return true;
+            return;
         }
 
         long key = PairKey(pa.Collider.id, pb.Collider.id);
@@ -879,7 +1033,7 @@ public sealed class PhysicsWorld
         {
             state.Count++;
             pairs[key] = state;
-            return true;
+            return;
         }
 
         bool trigger = fa.IsSensor || fb.IsSensor;
@@ -896,7 +1050,7 @@ public sealed class PhysicsWorld
 
         var ba = fa.Body;
         var bb = fb.Body;
-        if (!trigger && contact.Manifold.PointCount > 0)
+        if (!trigger && contact is not null && contact.Manifold.PointCount > 0)
         {
             contact.GetWorldManifold(out var normal, out var points);
             var point = points[0];
@@ -920,13 +1074,13 @@ public sealed class PhysicsWorld
 
         pairs[key] = new PairState { Count = 1, Trigger = trigger };
         events.Add(e);
-        return true;
     }
 
-    private void OnEndContact(Contact contact)
+    private void OnEndContact(Contact contact) => EndPair(contact.FixtureA, contact.FixtureB);
+
+    /// <summary>A fixture pair stopped touching, or one of them left the world.</summary>
+    private void EndPair(Fixture? fa, Fixture? fb)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
         if (fa?.Tag is not FixturePart pa || fb?.Tag is not FixturePart pb)
         {
             return;
@@ -970,7 +1124,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        // An end followed by a begin of the same pair in one batch means the contact never stopped.
+        // An end followed by a begin of the same pair (and kind) in one batch means the contact never stopped.
         int batch = events.Count;
         for (int i = 0; i < batch; i++)
         {
@@ -983,7 +1137,7 @@ public sealed class PhysicsWorld
             for (int j = i + 1; j < batch; j++)
             {
                 var later = events[j];
-                if (later.Begin && !later.Cancelled && later.Key == e.Key)
+                if (later.Begin && !later.Cancelled && later.Key == e.Key && later.Trigger == e.Trigger)
                 {
                     later.Cancelled = true;
                     events[j] = later;

@@ -25,6 +25,9 @@ internal sealed class ShapeBuilder
     private float sin;
     private float radiusScale;
     private bool mirrored;
+    private bool reshaping;
+    private bool reshapeFailed;
+    private int reshapeNext;
 
     public void Begin(Collider2D c, BodyLink link)
     {
@@ -80,12 +83,33 @@ internal sealed class ShapeBuilder
             return;
         }
 
+        if (reshaping)
+        {
+            if (NextReshaped() is CircleShape circle)
+            {
+                circle.Radius = r;
+                circle.Position = ToBody(localCenter);
+            }
+            else
+            {
+                reshapeFailed = true;
+            }
+
+            return;
+        }
+
         var shape = new CircleShape(r, collider.Density) { Position = ToBody(localCenter) };
         Attach(body.CreateFixture(shape));
     }
 
     public void AddPolygon(ReadOnlySpan<Vector2> local)
     {
+        if (reshaping)
+        {
+            ReshapePolygon(local);
+            return;
+        }
+
         var verts = new Vertices(local.Length);
         foreach (var p in local)
         {
@@ -119,6 +143,13 @@ internal sealed class ShapeBuilder
 
     public void AddChain(ReadOnlySpan<Vector2> local, Vector2 offset, bool loop)
     {
+        if (reshaping)
+        {
+            // Lines and chains are rebuilt (they do not turn or flip in play).
+            reshapeFailed = true;
+            return;
+        }
+
         var verts = new Vertices(local.Length);
         foreach (var p in local)
         {
@@ -150,6 +181,94 @@ internal sealed class ShapeBuilder
         }
 
         Attach(body.CreateFixture(new ChainShape(verts, loop)));
+    }
+
+    /// <summary>
+    /// Starts a reshape: the collider's shapes are built again into its existing fixtures, in place, so
+    /// a mirror flip or a moving hit box allocates nothing and keeps its contacts. It works when the
+    /// new shapes are of the same kinds and sizes as the old; <see cref="EndReshape"/> says whether it did.
+    /// </summary>
+    public void BeginReshape(Collider2D c, BodyLink link)
+    {
+        Begin(c, link);
+        reshaping = true;
+        reshapeFailed = false;
+        reshapeNext = 0;
+    }
+
+    /// <summary>Ends a reshape; false means the fixtures no longer match and the collider must be rebuilt.</summary>
+    public bool EndReshape()
+    {
+        reshaping = false;
+        return !reshapeFailed && reshapeNext == collider.fixtures.Count;
+    }
+
+    private Shape? NextReshaped()
+    {
+        var fixtures = collider.fixtures;
+        return reshapeNext < fixtures.Count ? fixtures[reshapeNext++].Shape : null;
+    }
+
+    private void ReshapePolygon(ReadOnlySpan<Vector2> local)
+    {
+        int n = local.Length;
+        if (n > nkast.Aether.Physics2D.Settings.MaxPolygonVertices || NextReshaped() is not PolygonShape poly || poly.Vertices.Count != n)
+        {
+            reshapeFailed = true;
+            return;
+        }
+
+        Span<AVec> v = stackalloc AVec[n];
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            v[i] = ToBody(local[i]);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var a = v[i];
+            var b = v[(i + 1) % n];
+            area += a.X * b.Y - a.Y * b.X;
+        }
+
+        if (MathF.Abs(area * 0.5f) < MinEdge * MinEdge)
+        {
+            reshapeFailed = true;
+            return;
+        }
+
+        if (area < 0f)
+        {
+            v.Reverse();
+        }
+
+        // Convex: every corner turns left.
+        for (int i = 0; i < n; i++)
+        {
+            var a = v[i];
+            var b = v[(i + 1) % n];
+            var c = v[(i + 2) % n];
+            if ((b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X) <= 0f)
+            {
+                reshapeFailed = true;
+                return;
+            }
+        }
+
+        var verts = poly.Vertices;
+        var normals = poly.Normals;
+        for (int i = 0; i < n; i++)
+        {
+            verts[i] = v[i];
+            var edge = v[(i + 1) % n] - v[i];
+            var normal = new AVec(edge.Y, -edge.X);
+            normal.Normalize();
+            normals[i] = normal;
+        }
+
+        // Setting the density recomputes the shape's mass properties (centroid, area, inertia).
+        poly.Density = poly.Density;
     }
 
     private static float Dist2(AVec a, AVec b) => (a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y);

@@ -903,7 +903,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
     /// <summary>Leaving a moving platform detaches the hero (unless dead).</summary>
     public void OnContactEnd(in ContactInfo contact)
     {
-        if (!isDead && contact.OtherObject.CompareTag(Tags.PlatformMove) && Transform.Parent is not null)
+        if (!isDead && contact.OtherObject.CompareTag(Tags.PlatformMove) && Transform.Parent is not null && contact.Collider.GameObject.CompareTag(Tags.FootCheckCollision))
         {
             Transform.SetParent(null, true);
         }

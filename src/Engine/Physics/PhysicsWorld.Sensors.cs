@@ -1,0 +1,262 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using SolverTransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace RescueRunner.Engine.Physics;
+
+/// <summary>
+/// Trigger contacts, found by the layer itself. The solver's own overlap test for sensor pairs
+/// allocates two small arrays per touching pair per step, so sensor pairs are kept out of its contact
+/// list (<see cref="KeepsSolverContact"/>) and tested here instead, once per step just before the
+/// solver runs (where the solver would have tested them): candidates from the solver's broad phase,
+/// the same filter rules, the solver's own shape-against-shape tests. A pair whose bodies both sleep
+/// keeps what it had, as in the solver. Nothing here allocates in steady stepping.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<SensorTouch> sensorTouches = [];
+    private readonly QueryReportFixtureDelegate sensorCallback;
+    private readonly EdgeShape sensorEdgeA = new(default, default);
+    private readonly EdgeShape sensorEdgeB = new(default, default);
+    private Fixture? sensorProbe;
+    private AABB sensorBounds;
+    private int sensorStep;
+    private int sensorProbeStamp;
+
+    /// <summary>The solver keeps contacts only between two solid fixtures; pairs with a trigger are tested by <see cref="UpdateSensors"/>.</summary>
+    private static bool KeepsSolverContact(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
+
+    /// <summary>Begins the trigger pairs that touch now, ends those that stopped.</summary>
+    private void UpdateSensors()
+    {
+        sensorStep++;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var fixtures = colliders[i].fixtures;
+            for (int k = 0; k < fixtures.Count; k++)
+            {
+                var f = fixtures[k];
+                if (f.IsSensor && f.Body is not null)
+                {
+                    Probe(f);
+                }
+            }
+        }
+
+        // Pairs not seen this step ended, unless both bodies sleep (then nothing could have changed).
+        for (int i = 0; i < sensorTouches.Count; i++)
+        {
+            var t = sensorTouches[i];
+            if (t.Step == sensorStep)
+            {
+                continue;
+            }
+
+            if (!IsActive(t.A.Body) && !IsActive(t.B.Body) && t.A.IsSensor | t.B.IsSensor)
+            {
+                t.Step = sensorStep;
+                sensorTouches[i] = t;
+                continue;
+            }
+
+            sensorTouches.RemoveAt(i--);
+            EndPair(t.A, t.B);
+        }
+    }
+
+    /// <summary>Ends the trigger pairs of a fixture about to leave its body.</summary>
+    private void EndSensorTouches(Fixture f)
+    {
+        for (int i = 0; i < sensorTouches.Count; i++)
+        {
+            var t = sensorTouches[i];
+            if (ReferenceEquals(t.A, f) || ReferenceEquals(t.B, f))
+            {
+                sensorTouches.RemoveAt(i--);
+                EndPair(t.A, t.B);
+            }
+        }
+    }
+
+    private static bool IsActive(Body? b) => b is not null && b.Awake && b.BodyType != BodyType.Static;
+
+    private void Probe(Fixture sensor)
+    {
+        // The bounds from the shape and the pose now (a fixture's stored proxy bounds are not kept current).
+        var shape = sensor.Shape;
+        sensor.Body.GetTransform(out var xf);
+        shape.ComputeAABB(out sensorBounds, ref xf, 0);
+        for (int c = 1; c < shape.ChildCount; c++)
+        {
+            shape.ComputeAABB(out var other, ref xf, c);
+            sensorBounds.Combine(ref other);
+        }
+
+        sensorProbe = sensor;
+        sensorProbeStamp++;
+        world.QueryAABB(sensorCallback, ref sensorBounds);
+        sensorProbe = null;
+    }
+
+    private bool OnSensorCandidate(Fixture other)
+    {
+        var sensor = sensorProbe!;
+        if (ReferenceEquals(other, sensor) || other.Tag is not FixturePart part || part.SensorStamp == sensorProbeStamp)
+        {
+            return true;
+        }
+
+        part.SensorStamp = sensorProbeStamp;
+        var bs = sensor.Body;
+        var bo = other.Body;
+        if (ReferenceEquals(bs, bo) || (bs.BodyType != BodyType.Dynamic && bo.BodyType != BodyType.Dynamic) || !Filtered(sensor, other))
+        {
+            return true;
+        }
+
+        // Two triggers meet once: from the one that comes first.
+        if (other.IsSensor && Order(other) < Order(sensor))
+        {
+            return true;
+        }
+
+        // Pairs whose bodies both sleep keep their state (settled in the pass that follows).
+        if (!IsActive(bs) && !IsActive(bo))
+        {
+            return true;
+        }
+
+        if (!Touching(sensor, other))
+        {
+            return true;
+        }
+
+        for (int i = 0; i < sensorTouches.Count; i++)
+        {
+            var t = sensorTouches[i];
+            if ((ReferenceEquals(t.A, sensor) && ReferenceEquals(t.B, other)) || (ReferenceEquals(t.A, other) && ReferenceEquals(t.B, sensor)))
+            {
+                t.Step = sensorStep;
+                sensorTouches[i] = t;
+                return true;
+            }
+        }
+
+        sensorTouches.Add(new SensorTouch { A = sensor, B = other, Step = sensorStep });
+        BeginPair(sensor, other, null);
+        return true;
+    }
+
+    private static long Order(Fixture f)
+    {
+        var part = (FixturePart)f.Tag;
+        return ((long)part.Collider.id << 20) | (uint)part.Collider.fixtures.IndexOf(f);
+    }
+
+    /// <summary>The solver's own filter rules: a shared group decides, otherwise categories and masks both ways.</summary>
+    private static bool Filtered(Fixture a, Fixture b)
+    {
+        if (a.CollisionGroup == b.CollisionGroup && a.CollisionGroup != 0)
+        {
+            return a.CollisionGroup > 0;
+        }
+
+        return (a.CollidesWith & b.CollisionCategories) != 0 && (a.CollisionCategories & b.CollidesWith) != 0;
+    }
+
+    private bool Touching(Fixture a, Fixture b)
+    {
+        a.Body.GetTransform(out var xa);
+        b.Body.GetTransform(out var xb);
+        int na = a.Shape.ChildCount;
+        int nb = b.Shape.ChildCount;
+        for (int i = 0; i < na; i++)
+        {
+            a.Shape.ComputeAABB(out var boundsA, ref xa, i);
+            var shapeA = Child(a.Shape, i, sensorEdgeA);
+            for (int j = 0; j < nb; j++)
+            {
+                if (nb > 1)
+                {
+                    b.Shape.ComputeAABB(out var boundsB, ref xb, j);
+                    if (!AABB.TestOverlap(ref boundsA, ref boundsB))
+                    {
+                        continue;
+                    }
+                }
+
+                if (ShapesTouch(shapeA, ref xa, Child(b.Shape, j, sensorEdgeB), ref xb))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static Shape Child(Shape shape, int index, EdgeShape scratch)
+    {
+        if (shape is not ChainShape chain)
+        {
+            return shape;
+        }
+
+        var v = chain.Vertices;
+        scratch.Set(v[index], v[index + 1]);
+        return scratch;
+    }
+
+    /// <summary>The solver's narrow-phase tests: touching when they report a contact point.</summary>
+    private static bool ShapesTouch(Shape a, ref SolverTransform xa, Shape b, ref SolverTransform xb)
+    {
+        var m = default(Manifold);
+        switch (a)
+        {
+            case PolygonShape pa when b is PolygonShape pb:
+                Collision.CollidePolygons(ref m, pa, ref xa, pb, ref xb);
+                break;
+            case PolygonShape pa when b is CircleShape cb:
+                Collision.CollidePolygonAndCircle(ref m, pa, ref xa, cb, ref xb);
+                break;
+            case PolygonShape pa when b is EdgeShape eb:
+                Collision.CollideEdgeAndPolygon(ref m, eb, ref xb, pa, ref xa);
+                break;
+            case CircleShape ca when b is PolygonShape pb:
+                Collision.CollidePolygonAndCircle(ref m, pb, ref xb, ca, ref xa);
+                break;
+            case CircleShape ca when b is CircleShape cb:
+                Collision.CollideCircles(ref m, ca, ref xa, cb, ref xb);
+                break;
+            case CircleShape ca when b is EdgeShape eb:
+                Collision.CollideEdgeAndCircle(ref m, eb, ref xb, ca, ref xa);
+                break;
+            case EdgeShape ea when b is PolygonShape pb:
+                Collision.CollideEdgeAndPolygon(ref m, ea, ref xa, pb, ref xb);
+                break;
+            case EdgeShape ea when b is CircleShape cb:
+                Collision.CollideEdgeAndCircle(ref m, ea, ref xa, cb, ref xb);
+                break;
+            case EdgeShape ea when b is EdgeShape eb:
+                var a1 = ToNumerics(SolverTransform.Multiply(ea.Vertex1, ref xa));
+                var a2 = ToNumerics(SolverTransform.Multiply(ea.Vertex2, ref xa));
+                var b1 = ToNumerics(SolverTransform.Multiply(eb.Vertex1, ref xb));
+                var b2 = ToNumerics(SolverTransform.Multiply(eb.Vertex2, ref xb));
+                float reach = ea.Radius + eb.Radius;
+                return SegmentDistanceSquared(a1, a2, b1, b2) <= reach * reach;
+            default:
+                return false;
+        }
+
+        return m.PointCount > 0;
+    }
+
+    private struct SensorTouch
+    {
+        public Fixture A;
+        public Fixture B;
+        public int Step;
+    }
+}
