@@ -165,8 +165,9 @@ public sealed class AudioClip
                 return !target.Cancelled;
             });
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or FormatException or ArgumentException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // This runs on a worker: anything a broken file makes the decoder throw must end here, not the game.
             Diagnostics.Log.Error($"Music \"{Name}\" could not be decoded: {ex.Message}");
         }
 

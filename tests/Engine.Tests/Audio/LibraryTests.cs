@@ -133,4 +133,49 @@ public class LibraryTests
             Log.RemoveSink(sink);
         }
     }
+
+    [Fact]
+    public void BadTrackListEntriesAndUndecodableFilesStaySilentWithALogLine()
+    {
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var assets = Assets(TwoSounds);
+            string music = assets.FullPath(AudioLibrary.MusicFolder);
+            File.WriteAllBytes(Path.Combine(music, "Garbage.ogg"), [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 37))]);
+            File.WriteAllText(Path.Combine(music, "tracks.json"), """
+                { "tracks": {
+                    "Garbage": { "file": "Garbage.ogg", "frames": 44100, "bpm": 120, "bars": 1 },
+                    "Missing": { "file": "Missing.ogg", "frames": 44100, "bpm": 120, "bars": 1 },
+                    "Escape": { "file": "../sounds.json", "frames": 44100, "bpm": 120, "bars": 1 }
+                } }
+                """);
+            var library = new AudioLibrary(assets, null);
+            library.LoadAll();
+            Assert.False(library.TryGet("Missing", out _));
+            Assert.False(library.TryGet("Escape", out _));
+            Assert.Equal(2, sink.Lines.Count(l => l.Message.Contains("names no usable file", StringComparison.Ordinal)));
+
+            // The garbage decodes to silence on its worker, with one line, and mixing it never throws.
+            var garbage = library.Get("Garbage");
+            var mixer = new AudioMixer();
+            mixer.Start(null, garbage, 1f, true, false);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            var buffer = new float[512];
+            while (garbage.ReadyFrames < garbage.Frames && DateTime.UtcNow < until)
+            {
+                mixer.Mix(buffer);
+                Thread.Sleep(1);
+            }
+
+            mixer.Mix(buffer);
+            Assert.All(buffer, s => Assert.Equal(0f, s));
+            Assert.Single(sink.Lines, l => l.Message.Contains("\"Garbage\" could not be decoded", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
 }
