@@ -73,8 +73,8 @@ public static partial class BoundedFile
 
     /// <summary>
     /// Reads the whole file when it is a regular file of at most <paramref name="maxBytes"/> bytes.
-    /// False with <paramref name="error"/> (one line, without the path) otherwise; I/O failures come back
-    /// the same way, never as exceptions.
+    /// False with <paramref name="error"/> otherwise: one line to follow the file's name ("is a FIFO …",
+    /// "is over the 16 MB limit", "cannot be read: …"); I/O failures come back this way, never as exceptions.
     /// </summary>
     public static bool TryReadBytes(string path, long maxBytes, out byte[] bytes, out string error)
     {
@@ -121,7 +121,7 @@ public static partial class BoundedFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
-            error = ex.Message;
+            error = "cannot be read: " + ex.Message;
             return false;
         }
     }

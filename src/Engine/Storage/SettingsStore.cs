@@ -321,12 +321,12 @@ public sealed class SettingsStore
             var aside = KeepAside(path, quiet: true);
             if (aside is null)
             {
-                writeRefusal = $"\"{path}\" could not be read ({readError}) and could not be kept aside, so it is left as it is";
-                Log.Error($"Settings file \"{path}\" could not be read ({readError}) and could not be moved aside; this run will not save settings, so the file is not replaced.");
+                writeRefusal = $"\"{path}\" {readError}, and it could not be kept aside, so it is left as it is";
+                Log.Error($"Settings file \"{path}\" {readError}, and it could not be moved aside; this run will not save settings, so the file is not replaced.");
             }
             else
             {
-                Log.Warning($"Settings file \"{path}\" could not be read ({readError}); kept it as \"{aside}\".");
+                Log.Warning($"Settings file \"{path}\" {readError}; kept it as \"{aside}\".");
             }
 
             return false;

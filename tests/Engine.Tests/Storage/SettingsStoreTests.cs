@@ -260,7 +260,7 @@ public class SettingsStoreTests
         using var log = new LogCapture(dir.Path);
         var main = dir.File(SettingsStore.FileName);
         File.WriteAllText(main, "{\"savedata\":\"precious\"}");
-        static (bool, byte[], string) Denied(string path) => (false, [], "Access to the path is denied.");
+        static (bool, byte[], string) Denied(string path) => (false, [], "cannot be read: Access to the path is denied.");
 
         // Kept aside under a new name; the fresh store's save cannot touch it.
         var store = new SettingsStore(dir.Path, () => Pinned, Denied);
