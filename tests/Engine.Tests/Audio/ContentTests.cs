@@ -157,44 +157,48 @@ public class ContentTests
     }
 
     /// <summary>
-    /// Each cue dropped at many places over the loudest track must stay under the mixer's soft-clip knee
-    /// nearly always; the win and lose jingles play while the music is silenced, so alone.
+    /// Each cue dropped at many places over every track must stay under the mixer's soft-clip knee
+    /// nearly always (at most 1 placement in 10); the win and lose jingles play while the music is
+    /// silenced, so alone.
     /// </summary>
     [Fact]
     public void EffectsOverTheMusicStayUnderTheSoftClip()
     {
-        var loudest = Track("BackGroundBoss");
         var rng = new Random(17);
         var over = new List<string>();
-        foreach (var (name, _) in Bands)
+        const int placements = 40;
+        foreach (var track in TrackNames)
         {
-            bool jingle = name is "Win" or "Lose";
-            var clip = Library.Value.Get(name);
-            int clipped = 0;
-            const int placements = 40;
-            for (int p = 0; p < placements; p++)
+            var music = Track(track);
+            foreach (var (name, _) in Bands)
             {
-                var take = clip.Variant(p);
-                int at = rng.Next(0, loudest.Frames - take.Frames);
-                float peak = 0f;
-                for (int i = 0; i < take.Frames; i++)
+                bool jingle = name is "Win" or "Lose";
+                var clip = Library.Value.Get(name);
+                int clipped = 0;
+                for (int p = 0; p < placements; p++)
                 {
-                    for (int c = 0; c < 2; c++)
+                    var take = clip.Variant(p);
+                    int at = rng.Next(0, music.Frames - take.Frames);
+                    float peak = 0f;
+                    for (int i = 0; i < take.Frames; i++)
                     {
-                        float m = jingle ? 0f : loudest.Samples[(at + i) * 2 + c];
-                        peak = Math.Max(peak, Math.Abs(m + take.Samples[i]));
+                        for (int c = 0; c < 2; c++)
+                        {
+                            float m = jingle ? 0f : music.Samples[(at + i) * 2 + c];
+                            peak = Math.Max(peak, Math.Abs(m + take.Samples[i]));
+                        }
+                    }
+
+                    if (peak > AudioMixer.SoftClipKnee)
+                    {
+                        clipped++;
                     }
                 }
 
-                if (peak > AudioMixer.SoftClipKnee)
+                if (clipped > placements / 10)
                 {
-                    clipped++;
+                    over.Add($"{name} over {track} ({clipped}/{placements})");
                 }
-            }
-
-            if (clipped > placements / 10)
-            {
-                over.Add($"{name} ({clipped}/{placements})");
             }
         }
 

@@ -9,7 +9,7 @@ namespace RescueRunner.Engine.Audio.Synth;
 public static class SynthRenderer
 {
     /// <summary>Bumped whenever rendering changes, so cached PCM from an older renderer is not reused.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>Highest peak a music definition may ask for (just under -1 dBFS).</summary>
     public const float MaxPeak = 0.89f;
@@ -21,7 +21,7 @@ public static class SynthRenderer
     /// Where the renderer actually holds effect peaks, in dBTP: low enough that a cue over the music
     /// stays under the mixer's soft-clip knee, which the -1 dBTP ceiling alone would not ensure.
     /// </summary>
-    public const double EffectPeakTarget = -3.0;
+    public const double EffectPeakTarget = -3.5;
 
     /// <summary>Range of loudness targets an effect may ask for, in LUFS.</summary>
     public const float QuietestTarget = -40f;
