@@ -109,4 +109,19 @@ public class HeadlessPlayTests
             new AssetStore(SessionRig.AssetRoot())));
         Assert.StartsWith("moves.txt:1:", ex.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void EveryButtonTheGameReadsCanBeScripted()
+    {
+        string[] read =
+        [
+            GameController.ButtonMoveLeft, GameController.ButtonMoveRight, GameController.ButtonJump, GameController.ButtonThrow,
+            RescueRunner.Game.Ui.EventClick.PauseButton,
+            RescueRunner.Engine.UI.UiEventSystem.UpButton, RescueRunner.Engine.UI.UiEventSystem.DownButton,
+            RescueRunner.Engine.UI.UiEventSystem.LeftButton, RescueRunner.Engine.UI.UiEventSystem.RightButton,
+            RescueRunner.Engine.UI.UiEventSystem.SubmitButton, RescueRunner.Engine.UI.UiEventSystem.CancelButton,
+        ];
+
+        Assert.All(read, name => Assert.Contains(name, RescueRunner.Engine.Hosting.InputScript.ButtonNames));
+    }
 }
