@@ -82,11 +82,11 @@ public static class MosquitoTemplate
         body.Constraints = BodyConstraints.FreezeRotation;
         body.SleepAllowed = false;
         var circle = obj.AddComponent<CircleCollider>();
-        circle.Radius = 0.15f;
+        circle.Radius = 0.17f;
         circle.IsTrigger = true;
         var sprite = obj.AddComponent<SpriteRenderer>();
         sprite.Sprite = "effects/enemy_bullet";
-        sprite.Size = new Vector2(0.33f, 0.45f);
+        sprite.Size = new Vector2(0.42f, 0.57f);
         sprite.SortingOrder = 25;
         var bullet = obj.AddComponent<BulletEnemy>();
         bullet.myRid = body;

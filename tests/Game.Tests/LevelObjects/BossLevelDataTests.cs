@@ -78,4 +78,30 @@ public class BossLevelDataTests
         var e = Assert.Throws<LevelFormatException>(() => Build(obj));
         Assert.Equal((2, property), (e.ObjectId, e.Property));
     }
+    [Fact]
+    public void EveryThemeHasATileSetAndALevelAndLongLevelsHaveMoreThanOneCheckpoint()
+    {
+        var assets = new RescueRunner.Engine.Core.AssetStore(Session.SessionRig.AssetRoot());
+        var themes = new HashSet<TypeMap>();
+        foreach (var file in Directory.GetFiles(Path.Combine(Session.SessionRig.AssetRoot(), "levels"), "level*.tmj"))
+        {
+            var root = LevelBuilder.LoadFile(assets, "levels/" + Path.GetFileName(file));
+            var level = root.GetComponent<LevelController>()!;
+            themes.Add(level.typeMap);
+            var torches = new List<CheckPoint>();
+            root.GetComponentsInChildren(torches);
+            float length = level.MaxX!.Position.X - level.MinX!.Position.X;
+            if (length > 40f)
+            {
+                Assert.True(torches.Count > 1, $"{Path.GetFileName(file)} is {length} units long with {torches.Count} checkpoint(s)");
+                Assert.Equal(torches.Count, torches.Select(t => t.index_).Distinct().Count());
+            }
+        }
+
+        foreach (var theme in Enum.GetValues<TypeMap>())
+        {
+            Assert.Contains(theme, themes);
+            Assert.True(assets.Exists("levels/tilesets/" + theme.ToString().ToLowerInvariant() + ".tsj"), theme + " has no tile set");
+        }
+    }
 }
