@@ -252,7 +252,7 @@ public class GoalsTests
     }
 
     [Fact]
-    public void TheLevelOneRunToTheExitLightsTheTorchOnTheWay()
+    public void TheLevelOneRunToTheExitLightsBothTorchesOnTheWay()
     {
         var here = Path.GetDirectoryName(Here())!;
         var script = Path.Combine(here, "..", "Player", "Scripts", "play_level1_to_exit.txt");
@@ -265,15 +265,17 @@ public class GoalsTests
             var play = HeadlessPlay.Run(
                 new HeadlessPlayOptions { Level = 1, InputText = File.ReadAllText(script), InputName = "play_level1_to_exit.txt", Seconds = 16, DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
-            var torch = play.Runtime.FindObjectOfType<CheckPoint>();
+            var torches = new List<CheckPoint>();
+            GameController.instance!.CurrentLevel!.GameObject.GetComponentsInChildren(torches);
             // The hero hides itself at the exit, so it is reached through the session.
             var player = GameController.instance!.CurrentPlayer;
 
-            Assert.NotNull(torch);
-            Assert.True(torch.IsLit);
-            Assert.Equal("Fire", Playing(torch.sk_a));
-            Assert.Equal(1, player!.CurrentIndexCheckPoint);
-            Assert.InRange(player.CheckPoint.X, 23f, 26f);
+            Assert.Equal(2, torches.Count);
+            Assert.All(torches, torch => Assert.True(torch.IsLit));
+            Assert.All(torches, torch => Assert.Equal("Fire", Playing(torch.sk_a)));
+            // The later torch is the revival point.
+            Assert.Equal(2, player!.CurrentIndexCheckPoint);
+            Assert.InRange(player.CheckPoint.X, 44.5f, 47f);
         }
         finally
         {
