@@ -3,6 +3,7 @@ using RescueRunner.Engine.Core;
 using RescueRunner.Game.Building;
 using RescueRunner.Game.DevTools;
 using RescueRunner.Game.Session;
+using RescueRunner.Game.Ui;
 using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.Hosting;
 using RescueRunner.Engine.Storage;
@@ -12,6 +13,10 @@ namespace RescueRunner.Desktop.Hosting;
 /// <summary>Builds the runtime for the chosen mode (window or headless) and runs it.</summary>
 internal static class GameLauncher
 {
+    /// <summary>Names of the host's start-up work in <see cref="StartupProgress"/>.</summary>
+    public const string SoundsWork = "sounds";
+    public const string AtlasWork = "atlas";
+
     public static int Run(string[] args)
     {
         var options = DesktopOptions.Parse(args, out var error);
@@ -63,7 +68,10 @@ internal static class GameLauncher
             var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
             var settings = new SettingsStore(dataDir);
             var sounds = new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio"));
+            // The loader's bar counts these pieces of start-up work; done here before the window, they show as done.
+            StartupProgress.Add(SoundsWork);
             sounds.LoadAll();
+            StartupProgress.Done(SoundsWork);
             AudioMixer.For(runtime).Library = sounds;
             if (options.Headless)
             {
@@ -85,7 +93,10 @@ internal static class GameLauncher
 
             NativeLogBridge.Install(options.Verbose);
 
-            if (!host.Open())
+            StartupProgress.Add(AtlasWork, 2f);
+            bool opened = host.Open();
+            StartupProgress.Done(AtlasWork);
+            if (!opened)
             {
                 return 1;
             }

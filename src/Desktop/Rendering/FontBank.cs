@@ -17,7 +17,10 @@ internal sealed class FontBank : IDisposable
     private readonly Font[] fonts = new Font[BakedSizes.Length];
     private readonly Font[] cyrillic = new Font[BakedSizes.Length];
     private readonly bool ownFonts;
-    private readonly bool ownCyrillic;
+    private readonly string? cyrillicTtfPath;
+    private readonly float pixelScale;
+    private bool ownCyrillic;
+    private bool cyrillicBaked;
 
     public FontBank(string ttfPath, float pixelScale)
         : this(ttfPath, null, pixelScale)
@@ -45,6 +48,14 @@ internal sealed class FontBank : IDisposable
             Array.Fill(fonts, Raylib.GetFontDefault());
         }
 
+        // The Cyrillic face is baked when Cyrillic text is first met, so other languages start without it.
+        this.cyrillicTtfPath = cyrillicTtfPath;
+        this.pixelScale = pixelScale;
+    }
+
+    private void BakeCyrillic()
+    {
+        cyrillicBaked = true;
         if (cyrillicTtfPath is not null && File.Exists(cyrillicTtfPath))
         {
             var cyrillicPoints = CyrillicCodepoints();
@@ -138,7 +149,20 @@ internal sealed class FontBank : IDisposable
         return set[^1];
     }
 
-    private Font Pick(byte[] utf8, float pixelSize) => Pick(HasCyrillic(utf8) ? cyrillic : fonts, pixelSize);
+    private Font Pick(byte[] utf8, float pixelSize)
+    {
+        if (!HasCyrillic(utf8))
+        {
+            return Pick(fonts, pixelSize);
+        }
+
+        if (!cyrillicBaked)
+        {
+            BakeCyrillic();
+        }
+
+        return Pick(cyrillic, pixelSize);
+    }
 
     /// <summary>Draws null-terminated UTF-8 text with an optional shadow and outline.</summary>
     public unsafe void Draw(byte[] utf8, Vector2 position, float pixelSize, Color color, Color outline, float outlineWidth, Color shadow, Vector2 shadowOffset)

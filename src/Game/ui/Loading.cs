@@ -100,6 +100,20 @@ public sealed class Loading : Component, IUpdatable
         return n;
     }
 
+    // Wall-clock time for the log only; nothing in play depends on it.
+    private static long SinceLaunchMs()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return (long)(DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return -1;
+        }
+    }
+
     private IEnumerator<Wait> Register()
     {
         int counter = 0;
@@ -168,5 +182,6 @@ public sealed class Loading : Component, IUpdatable
 
         Finished = true;
         DataParam.LoadInfoLevel(Runtime);
+        Log.Info("Start-up work done " + SinceLaunchMs().ToString(CultureInfo.InvariantCulture) + " ms after launch");
     }
 }

@@ -45,6 +45,16 @@ public sealed class SettingPopUp : Component
     /// <summary>The maker's page address (the <c>makerPageUrl</c> setting).</summary>
     public string makerPageUrl = string.Empty;
 
+    /// <summary>Buttons of the screen behind the pop-up: keyboard and gamepad stay off them while it is open.</summary>
+    public readonly List<UiButton> behind = [];
+
+    /// <summary>The pop-up's own buttons: off limits while the language panel is open.</summary>
+    public readonly List<UiButton> own = [];
+
+    /// <summary>Selected when the pop-up opens (the sound switch) and when the language panel closes.</summary>
+    public UiButton? firstButton;
+    public UiButton? languageButton;
+
     /// <summary>Index in <see cref="languageName"/> of the language in use.</summary>
     public int currentLanguage;
 
@@ -96,9 +106,16 @@ public sealed class SettingPopUp : Component
         ReadMakerPage();
         Refresh();
         GameObject.SetActive(true);
+        SetInteractable(behind, false);
+        Select(firstButton);
     }
 
-    public void HideSetting() => GameObject.SetActive(false);
+    public void HideSetting()
+    {
+        GameObject.SetActive(false);
+        SetInteractable(behind, true);
+        Select(null);
+    }
 
     public void CloseMe() => SoundController.instance?.SoundClickButton();
 
@@ -119,6 +136,11 @@ public sealed class SettingPopUp : Component
         currentLanguageTemp = currentLanguage;
         multiLanguagePanel?.SetActive(true);
         MoveMarker(currentLanguageTemp);
+        SetInteractable(own, false);
+        if (currentLanguageTemp >= 0 && currentLanguageTemp < languageIcon.Count)
+        {
+            Select(languageIcon[currentLanguageTemp].GameObject.GetComponent<UiButton>());
+        }
     }
 
     /// <summary>Marks language <paramref name="index"/>. Each flag of the panel.</summary>
@@ -145,7 +167,12 @@ public sealed class SettingPopUp : Component
         }
     }
 
-    public void BtnCloseMultiLanguage() => multiLanguagePanel?.SetActive(false);
+    public void BtnCloseMultiLanguage()
+    {
+        multiLanguagePanel?.SetActive(false);
+        SetInteractable(own, true);
+        Select(languageButton);
+    }
 
     /// <summary>Opens the maker's page (an absolute http or https address only), then clicks.</summary>
     public void BtnMakerPage()
@@ -161,6 +188,25 @@ public sealed class SettingPopUp : Component
 
     public void DisplayBtn()
     {
+    }
+
+    private static void SetInteractable(List<UiButton> buttons, bool on)
+    {
+        foreach (var b in buttons)
+        {
+            if (!b.IsDestroyed)
+            {
+                b.Interactable = on;
+            }
+        }
+    }
+
+    private void Select(UiButton? button)
+    {
+        if (Runtime is { } rt && UiEventSystem.Current(rt) is { } events)
+        {
+            events.Select(button);
+        }
     }
 
     // The address may change in the settings file between openings; empty hides the button.

@@ -101,6 +101,21 @@ public static class ShellScreens
             Audio.SoundController.instance?.SoundClickButton();
             settings.OpenMe();
         });
+        root.GetComponentsInChildren(settings.behind, includeInactive: true);
+
+        // Escape or the pad's back button closes the language panel, then the pop-up.
+        root.GetComponent<UiEventSystem>()!.Cancelled += () =>
+        {
+            if (settings.multiLanguagePanel is { ActiveSelf: true })
+            {
+                settings.BtnCloseMultiLanguage();
+            }
+            else if (settings.GameObject.ActiveSelf)
+            {
+                settings.CloseMe();
+                settings.HideSetting();
+            }
+        };
         runtime.AddToScene(root);
     }
 
@@ -160,7 +175,7 @@ public static class ShellScreens
             var image = UiBuild.Image(frame.GameObject, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), "ui/level_button", Centre, position, new Vector2(102, 102));
             var level = image.GameObject.AddComponent<ButtonSelectLevel>();
             level.image = image;
-            level.myText = UiBuild.Text(image.GameObject, "Number", string.Empty, 42, Centre, new Vector2(0, 4), new Vector2(100, 60));
+            level.myText = UiBuild.Text(image.GameObject, "Number", string.Empty, 42, Centre, new Vector2(0, -2), new Vector2(100, 60));
             level.myText.RaycastTarget = false;
             level.myText.WordWrap = false;
             var button = image.GameObject.AddComponent<UiButton>();
@@ -212,22 +227,23 @@ public static class ShellScreens
         Dim(popUpObject);
         var window = Window(popUpObject, "Window", new Vector2(720, 500), "settings.title");
 
-        Keyed(window, "SoundLabel", "settings.sound", 34, Centre, new Vector2(-120, 110), new Vector2(320, 50), UiTextAlignment.MiddleLeft).Color = Brown;
-        Switch(window, "BtnSound", "ui/icon_sound_on", "ui/icon_sound_off", new Vector2(190, 110), popUp.SetSound, out popUp.ON_S, out popUp.OFF_S);
-        Keyed(window, "MusicLabel", "settings.music", 34, Centre, new Vector2(-120, 20), new Vector2(320, 50), UiTextAlignment.MiddleLeft).Color = Brown;
-        Switch(window, "BtnMusic", "ui/icon_music_on", "ui/icon_music_off", new Vector2(190, 20), popUp.SetMusic, out popUp.ON_M, out popUp.OFF_M);
-        Keyed(window, "LanguageLabel", "settings.language", 34, Centre, new Vector2(-120, -70), new Vector2(320, 50), UiTextAlignment.MiddleLeft).Color = Brown;
+        Keyed(window, "SoundLabel", "settings.sound", 34, Centre, new Vector2(-120, 90), new Vector2(320, 50), UiTextAlignment.MiddleLeft).Color = Brown;
+        popUp.firstButton = Switch(window, "BtnSound", "ui/icon_sound_on", "ui/icon_sound_off", new Vector2(190, 90), popUp.SetSound, out popUp.ON_S, out popUp.OFF_S);
+        Keyed(window, "MusicLabel", "settings.music", 34, Centre, new Vector2(-120, 5), new Vector2(320, 50), UiTextAlignment.MiddleLeft).Color = Brown;
+        Switch(window, "BtnMusic", "ui/icon_music_on", "ui/icon_music_off", new Vector2(190, 5), popUp.SetMusic, out popUp.ON_M, out popUp.OFF_M);
+        Keyed(window, "LanguageLabel", "settings.language", 34, Centre, new Vector2(-120, -80), new Vector2(320, 50), UiTextAlignment.MiddleLeft).Color = Brown;
 
-        var language = UiBuild.Button(window, "BtnLanguage", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(150, -70), new Vector2(250, 72));
+        var language = UiBuild.Button(window, "BtnLanguage", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(150, -80), new Vector2(250, 72));
         language.AddListener(() => popUp.PlaySoundClick());
         language.AddListener(popUp.BtnShowMultiLanguage);
+        popUp.languageButton = language;
         popUp.languageImg = UiBuild.Image(language.GameObject, "Flag", "ui/flag_en", new Vector2(0f, 0.5f), new Vector2(44, 3), new Vector2(57, 38));
         popUp.languageImg.RaycastTarget = false;
         popUp.label = UiBuild.Text(language.GameObject, "Name", string.Empty, 26, Centre, new Vector2(30, 4), new Vector2(160, 40));
         popUp.label.WordWrap = false;
         popUp.label.RaycastTarget = false;
 
-        var maker = TextButton(window, "BtnMakerPage", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, -170), new Vector2(300, 76), "settings.maker", popUp.BtnMakerPage);
+        var maker = TextButton(window, "BtnMakerPage", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, -170), new Vector2(300, 72), "settings.maker", popUp.BtnMakerPage);
         popUp.BtnMaker = maker.GameObject;
         RoundButton(window, "BtnClose", "ui/icon_close", TopRight, new Vector2(-20, -20), 72, () =>
         {
@@ -235,6 +251,7 @@ public static class ShellScreens
             popUp.HideSetting();
         });
 
+        window.GetComponentsInChildren(popUp.own, includeInactive: true);
         BuildLanguagePanel(popUpObject, popUp);
         popUpObject.SetActive(false);
         runtime.AddToScene(root);
@@ -271,7 +288,7 @@ public static class ShellScreens
             name.RaycastTarget = false;
         }
 
-        var marker = UiBuild.Image(window, "LanguageSelect", "ui/star_full", TopRight, new Vector2(0, 0), new Vector2(40, 40));
+        var marker = UiBuild.Image(window, "LanguageSelect", "ui/star_full", TopRight, new Vector2(-4, -4), new Vector2(52, 52));
         marker.RaycastTarget = false;
         popUp.languageSelect = marker.GameObject;
         var markerRect = marker.GameObject.GetComponent<UiRect>()!;
