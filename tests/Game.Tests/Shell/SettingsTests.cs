@@ -37,6 +37,10 @@ public class SettingsTests
         popUp.SetMusic();
         Assert.Equal((true, true, true), (rig.Save.offmusic, sound.music!.Mute, popUp.OFF_M!.ActiveSelf));
 
+        // While the pop-up is open the home buttons are out of reach; closed, they work again.
+        Assert.False(rig.Button("HomeCanvas", "BtnPlay").Interactable);
+        popUp.HideSetting();
+
         // The pause panel's small switches show and flip the same saved values.
         rig.Button("HomeCanvas", "BtnPlay").Click();
         rig.RunUntil("Gameplay");
@@ -70,6 +74,8 @@ public class SettingsTests
         Assert.Equal("Spielen", HudScene.Find(rig.Runtime.Find("HomeCanvas")!, "BtnPlay").GetComponentInChildren<UiText>()!.Text);
 
         // Hidden texts catch up when shown: the map opened after the switch is German too.
+        popUp.BtnCloseMultiLanguage();
+        popUp.HideSetting();
         rig.Button("HomeCanvas", "BtnMap").Click();
         rig.RunUntil("Map");
         Assert.Equal("Wähle ein Level", HudScene.Find(rig.Runtime.Find("MapCanvas")!, "Title").GetComponent<UiText>()!.Text);
