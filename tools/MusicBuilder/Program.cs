@@ -72,7 +72,9 @@ internal static class Program
             }
 
             string raw = Path.Combine(work, loop.Name + "-raw.wav");
-            Run("fluidsynth", ["-ni", "-q", "-g", "0.5", "-r", "44100", "-O", "float", "-T", "wav", "-F", raw, soundFont, mid]);
+            // A wider, slightly larger room than the synthesiser's default, so the mix is not near mono.
+            Run("fluidsynth", ["-ni", "-q", "-g", "0.5", "-r", "44100", "-O", "float", "-T", "wav", "-F", raw,
+                "-o", "synth.reverb.room-size=0.45", "-o", "synth.reverb.width=1.0", "-o", "synth.reverb.level=0.8", soundFont, mid]);
             var (pcm, frames) = ReadWav(raw);
             BlockDc(pcm);
             var cut = CutLoop(pcm, frames, loop.Frames);

@@ -57,11 +57,11 @@ internal static class Tracks
             ['A'] = [0, 6, 3, 0, 0, 6, 3, 4],
             ['B'] = [3, 0, 3, 4, 5, 3, 6, 0],
         }), 202);
-        loop.Channel(0, 12, 110, 50, 40);   // marimba
-        loop.Channel(1, 108, 75, 90, 50);   // kalimba
+        loop.Channel(0, 12, 110, 44, 55);   // marimba
+        loop.Channel(1, 108, 75, 100, 60);  // kalimba
         loop.Channel(2, 33, 100, 64, 15);   // fingered bass
-        loop.Channel(3, 75, 70, 30, 70);    // pan flute, answers in the second half
-        loop.Channel(4, 89, 45, 64, 80);    // warm pad
+        loop.Channel(3, 75, 70, 20, 80);    // pan flute, a second voice
+        loop.Channel(4, 89, 45, 80, 90);    // warm pad
         loop.Channel(9, 0, 90, 64, 25);
         c.Melody(0, 1, 96, form, Busy);
         c.Arpeggio(1, 1, 58, [0, 4, 2, 4, 7, 4, 2, 4], 0.5, 0.35);
@@ -90,11 +90,11 @@ internal static class Tracks
             ['A'] = [0, 0, 6, 6, 5, 5, 4, 4],
             ['B'] = [3, 3, 0, 0, 5, 6, 4, 4],
         }), 303);
-        loop.Channel(0, 11, 105, 60, 80);   // vibraphone
-        loop.Channel(1, 52, 60, 50, 90);    // choir
-        loop.Channel(2, 8, 70, 90, 90);     // celesta
+        loop.Channel(0, 11, 105, 48, 80);   // vibraphone
+        loop.Channel(1, 52, 60, 28, 90);    // choir
+        loop.Channel(2, 8, 70, 104, 90);    // celesta
         loop.Channel(3, 35, 100, 64, 30);   // fretless bass
-        loop.Channel(4, 89, 60, 70, 90);    // warm pad
+        loop.Channel(4, 89, 60, 88, 90);    // warm pad
         loop.Channel(9, 0, 75, 64, 60);
         c.Melody(0, 1, 88, form, Slow);
         c.Pad(1, 0, 55, hold: 2.0, fromBar: 0);
@@ -121,12 +121,12 @@ internal static class Tracks
             ['A'] = [0, 3, 4, 0, 5, 1, 4, 0],
             ['B'] = [3, 4, 2, 5, 1, 4, 4, 4],
         }), 404);
-        loop.Channel(0, 56, 95, 64, 60);    // trumpet
-        loop.Channel(1, 48, 80, 50, 70);    // strings
-        loop.Channel(2, 6, 70, 85, 50);     // harpsichord
+        loop.Channel(0, 56, 95, 56, 60);    // trumpet
+        loop.Channel(1, 48, 80, 34, 75);    // strings
+        loop.Channel(2, 6, 70, 98, 55);     // harpsichord
         loop.Channel(3, 58, 90, 64, 40);    // tuba
         loop.Channel(4, 47, 90, 64, 60);    // timpani
-        loop.Channel(5, 60, 75, 40, 70);    // french horn
+        loop.Channel(5, 60, 75, 26, 70);    // french horn
         loop.Channel(9, 0, 80, 64, 50);
         c.Melody(0, 0, 92, form, March);
         c.Pad(1, -1, 62);
