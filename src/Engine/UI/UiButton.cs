@@ -33,6 +33,9 @@ public sealed class UiButton : Component, IUiPointerTarget
     /// <summary>Sprite while pressed (sprite swap).</summary>
     public string PressedSprite = "";
 
+    /// <summary>False keeps keyboard and gamepad navigation from selecting this button (pointer presses still work).</summary>
+    public bool Navigable = true;
+
     public UiButton? SelectOnUp;
 
     public UiButton? SelectOnDown;
@@ -205,6 +208,8 @@ public sealed class UiButton : Component, IUiPointerTarget
                 target.StateTint = !interactable ? DisabledColor : IsPressed ? PressedColor : selected ? SelectedColor : NormalColor;
                 break;
             case UiButtonTransition.SpriteSwap:
+                // Pictures carry the pressed look; a button that cannot be used still greys out.
+                target.StateTint = interactable ? NormalColor : DisabledColor;
                 if (target is UiImage image)
                 {
                     var sprite = IsPressed && !string.IsNullOrEmpty(PressedSprite) ? PressedSprite : NormalSprite;

@@ -79,6 +79,15 @@ public sealed class UiEventSystem : Component, IUpdatable
 
     protected internal override void OnEnable() => UiRegistry.For(Runtime).EventSystem = this;
 
+    /// <summary>A screen opens with its first button focused, so Enter or the pad's south button works at once.</summary>
+    protected internal override void Start()
+    {
+        if (selected is null && FirstSelected is { IsActiveAndEnabled: true, Interactable: true, Navigable: true })
+        {
+            Select(FirstSelected);
+        }
+    }
+
     protected internal override void OnDisable()
     {
         var reg = UiRegistry.For(Runtime);
@@ -168,7 +177,7 @@ public sealed class UiEventSystem : Component, IUpdatable
         }
 
         var current = Selected;
-        if (current is not null && (!current.IsActiveAndEnabled || !current.Interactable))
+        if (current is not null && (!current.IsActiveAndEnabled || !current.Interactable || !current.Navigable))
         {
             current = null;
         }
@@ -177,7 +186,7 @@ public sealed class UiEventSystem : Component, IUpdatable
         {
             if (current is null)
             {
-                Select(FirstSelected is { IsActiveAndEnabled: true, Interactable: true } ? FirstSelected : FirstButton());
+                Select(FirstSelected is { IsActiveAndEnabled: true, Interactable: true, Navigable: true } ? FirstSelected : FirstButton());
             }
             else
             {
@@ -189,7 +198,8 @@ public sealed class UiEventSystem : Component, IUpdatable
             }
         }
 
-        if (input.GetButtonDown(SubmitButton) && current is not null)
+        // Enter is submit whether it comes as the device's submit button or as a plain key (input scripts).
+        if ((input.GetButtonDown(SubmitButton) || input.GetKeyDown(Input.Key.Enter)) && current is not null)
         {
             current.Click();
         }
@@ -276,7 +286,7 @@ public sealed class UiEventSystem : Component, IUpdatable
         for (int i = 0; i < traversal.Count; i++)
         {
             var b = traversal[i].Object.GetComponent<UiButton>();
-            if (b is not null && b.IsActiveAndEnabled && b.Interactable)
+            if (b is not null && b.IsActiveAndEnabled && b.Interactable && b.Navigable)
             {
                 return b;
             }
@@ -288,7 +298,7 @@ public sealed class UiEventSystem : Component, IUpdatable
     private static UiButton? Explicit(UiButton from, Vector2 dir)
     {
         var b = dir.Y < 0f ? from.SelectOnUp : dir.Y > 0f ? from.SelectOnDown : dir.X < 0f ? from.SelectOnLeft : from.SelectOnRight;
-        return b is { IsActiveAndEnabled: true, Interactable: true } ? b : null;
+        return b is { IsActiveAndEnabled: true, Interactable: true, Navigable: true } ? b : null;
     }
 
     private UiButton? Nearest(UiButton from, Vector2 dir)
@@ -304,7 +314,7 @@ public sealed class UiEventSystem : Component, IUpdatable
         {
             ref readonly var node = ref traversal[i];
             var b = node.Object.GetComponent<UiButton>();
-            if (b is null || ReferenceEquals(b, from) || !b.IsActiveAndEnabled || !b.Interactable)
+            if (b is null || ReferenceEquals(b, from) || !b.IsActiveAndEnabled || !b.Interactable || !b.Navigable)
             {
                 continue;
             }

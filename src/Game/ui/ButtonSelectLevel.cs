@@ -26,6 +26,9 @@ public sealed class ButtonSelectLevel : Component
     /// <summary>The level number the button loads.</summary>
     public int index;
 
+    /// <summary>Small star images under the button, full for the best stars won on its level (none: not shown).</summary>
+    public readonly List<UiImage> stars = [];
+
     /// <summary>The lock rule.</summary>
     public static bool IsUnlocked(int level)
     {
@@ -64,6 +67,13 @@ public sealed class ButtonSelectLevel : Component
         if (myText is not null)
         {
             myText.Text = unlocked ? indexDisPlay.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        }
+
+        int won = DataManager.instance?.saveData.StarsFor(indexLoad) ?? 0;
+        for (int i = 0; i < stars.Count; i++)
+        {
+            stars[i].GameObject.SetActive(unlocked);
+            stars[i].Sprite = i < won ? UIGamePlay.StarFull : UIGamePlay.StarEmpty;
         }
     }
 }

@@ -40,6 +40,7 @@ public static class GameplayHud
     {
         var panelRoot = panels.GameObject;
         MakeCanvas(panelRoot, PanelSortOrder, withEvents: true);
+        FocusRing.AddTo(panelRoot);
         var click = panelRoot.AddComponent<EventClick>();
         click.UIgameplay = panels;
         var booster = panelRoot.AddComponent<BoosterUI>();
@@ -159,19 +160,19 @@ public static class GameplayHud
         booster.BoosterItemPanel = itemPanel;
 
         Keyed(main, "Hint", "panel.booster.hint", 24, Top, new Vector2(0, -140), new Vector2(600, 34)).Color = Brown;
-        var hpBoard = Board(itemPanel, "Hp_Board", "panel.hp_board", "items/pack_hp", booster.BtnCloseHp,
+        var hpBoard = Board(display, itemPanel, "Hp_Board", "panel.hp_board", "items/pack_hp", booster.BtnCloseHp,
             [(3, CostSmallBundle, c => click.Buy1HpPack(c)), (6, CostMediumBundle, c => click.Buy3HpPack(c)), (9, CostLargeBundle, c => click.Buy6HpPack(c))]);
-        var bulletBoard = Board(itemPanel, "Bullet_Board", "panel.bullet_board", "items/pack_bullet", booster.BtnCloseBullet,
+        var bulletBoard = Board(display, itemPanel, "Bullet_Board", "panel.bullet_board", "items/pack_bullet", booster.BtnCloseBullet,
             [(3, CostSmallBundle, c => click.Buy3BulletPack(c)), (6, CostMediumBundle, c => click.Buy6BulletPack(c)), (9, CostLargeBundle, c => click.Buy9BulletPack(c))]);
-        var shieldBoard = Board(itemPanel, "Shield_Board", "panel.shield_board", "items/pack_shield", booster.BtnCloseShield,
+        var shieldBoard = Board(display, itemPanel, "Shield_Board", "panel.shield_board", "items/pack_shield", booster.BtnCloseShield,
             [(3, CostSmallBundle, c => click.Buy3ShieldPack(c)), (6, CostMediumBundle, c => click.Buy6ShieldPack(c)), (9, CostLargeBundle, c => click.Buy9ShieldPack(c))]);
         booster.Hp_Board = hpBoard;
         booster.Bullet_Board = bulletBoard;
         booster.Shield_Board = shieldBoard;
 
-        display.textHpPack_booster = BoosterSlot(main, "Hp", "items/pack_hp", -200, () => click.Buy1HpPack_shop2(CostOnePack), () => OpenBoard(panels, booster, hpBoard));
-        display.textBulletPack_booster = BoosterSlot(main, "Bullet", "items/pack_bullet", 0, () => click.Buy1BulletPack_shop2(CostOnePack), () => OpenBoard(panels, booster, bulletBoard));
-        display.textShieldPack_booster = BoosterSlot(main, "Shield", "items/pack_shield", 200, () => click.Buy1ShieldPack_shop2(CostOnePack), () => OpenBoard(panels, booster, shieldBoard));
+        display.textHpPack_booster = BoosterSlot(display, main, "Hp", "items/pack_hp", -200, () => click.Buy1HpPack_shop2(CostOnePack), () => OpenBoard(panels, booster, hpBoard));
+        display.textBulletPack_booster = BoosterSlot(display, main, "Bullet", "items/pack_bullet", 0, () => click.Buy1BulletPack_shop2(CostOnePack), () => OpenBoard(panels, booster, bulletBoard));
+        display.textShieldPack_booster = BoosterSlot(display, main, "Shield", "items/pack_shield", 200, () => click.Buy1ShieldPack_shop2(CostOnePack), () => OpenBoard(panels, booster, shieldBoard));
 
         var coins = UiBuild.Image(main, "CoinBadge", "ui/progress_back", TopRight, new Vector2(-110, -48), new Vector2(150, 44));
         coins.RaycastTarget = false;
@@ -182,19 +183,20 @@ public static class GameplayHud
         panels.BoosterFirst = play;
     }
 
-    private static UiText BoosterSlot(GameObject window, string name, string icon, float x, Action buyOne, Action openBoard)
+    private static UiText BoosterSlot(ItemDisplay display, GameObject window, string name, string icon, float x, Action buyOne, Action openBoard)
     {
         var open = PanelButton(window, "Btn" + name + "Board", "ui/level_button", "ui/level_button", Centre, new Vector2(x, 20), new Vector2(130, 130), null, openBoard);
         var image = Icon(open.GameObject, icon, new Vector2(84, 84));
         image.PreserveAspect = true;
         var count = Label(open.GameObject, "Count", "0", 28, new Vector2(1f, 0f), new Vector2(-22, 18), new Vector2(60, 34));
         var buy = PanelButton(window, "BtnBuy" + name, "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(x, -90), new Vector2(150, 56), null, buyOne);
+        display.buyButtons.Add((buy, CostOnePack));
         UiBuild.Image(buy.GameObject, "Coin", "ui/coin", new Vector2(0f, 0.5f), new Vector2(30, 3), new Vector2(30, 30)).RaycastTarget = false;
         Label(buy.GameObject, "Price", "+1  " + CostOnePack.ToString(System.Globalization.CultureInfo.InvariantCulture), 22, Centre, new Vector2(14, 3), new Vector2(110, 30));
         return count;
     }
 
-    private static GameObject Board(GameObject parent, string name, string title, string icon, Action close, (int Packs, int Cost, Action<int> Buy)[] offers)
+    private static GameObject Board(ItemDisplay display, GameObject parent, string name, string title, string icon, Action close, (int Packs, int Cost, Action<int> Buy)[] offers)
     {
         var board = Window(parent, name, "ui/panel", new Vector2(720, 480), title);
         board.SetActive(false);
@@ -208,6 +210,7 @@ public static class GameplayHud
             Label(tile.GameObject, "Packs", "x" + offer.Packs.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, new Vector2(1f, 0f), new Vector2(-28, 20), new Vector2(70, 36));
             int cost = offer.Cost;
             var buy = PanelButton(board, "BtnBuy", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(x, -110), new Vector2(170, 60), null, () => offer.Buy(cost));
+            display.buyButtons.Add((buy, cost));
             UiBuild.Image(buy.GameObject, "Coin", "ui/coin", new Vector2(0f, 0.5f), new Vector2(32, 3), new Vector2(32, 32)).RaycastTarget = false;
             Label(buy.GameObject, "Price", cost.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Centre, new Vector2(16, 3), new Vector2(110, 34));
         }
@@ -360,6 +363,10 @@ public static class GameplayHud
     private static UiButton HudButton(GameObject parent, string name, string normal, string pressed, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
     {
         var button = PanelButton(parent, name, normal, pressed, anchor, position, size, null, onClick);
+
+        // Arrow keys and the d-pad also run, so HUD buttons stay out of their reach: navigating in
+        // play never lands on a pack that the jump key (also submit) would then spend.
+        button.Navigable = false;
         var go = button.GameObject;
         button.AddListener(() =>
         {

@@ -248,7 +248,18 @@ public sealed class ItemDisplay : Component, IUpdatable
         }
 
         ShownCoin = coin;
+        for (int i = 0; i < buyButtons.Count; i++)
+        {
+            var (button, cost) = buyButtons[i];
+            if (!button.IsDestroyed)
+            {
+                button.Interactable = coin >= cost;
+            }
+        }
     }
+
+    /// <summary>Buttons that buy with coins and their prices: they look disabled (and ignore presses) while the coins shown fall short.</summary>
+    public readonly List<(UiButton Button, int Cost)> buyButtons = [];
 
     /// <summary>Shows the health packs on the HUD, booster and win panels.</summary>
     public void DisplayHpPack(int sau)

@@ -63,7 +63,7 @@ public static class ShellScreens
     /// <summary>The loading screen of scenes 2 and 3: a hidden full-screen panel with a timed bar.</summary>
     public static LoadingScene BuildLoadingScreen(GameRuntime runtime)
     {
-        var root = UiBuild.Canvas("LoadingScene", LoadingSortOrder);
+        var root = UiBuild.Canvas("LoadingScene", LoadingSortOrder, withEvents: false);
         var panel = UiBuild.Node(root, "LoadingScreen", Centre, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UiRect>()!.Stretch();
         Backdrop(panel, HomeBackground);
@@ -80,6 +80,7 @@ public static class ShellScreens
     public static void BuildHome(GameRuntime runtime)
     {
         var root = UiBuild.Canvas("HomeCanvas");
+        FocusRing.AddTo(root);
         Backdrop(root, HomeBackground);
         var title = Title(root);
         var home = root.AddComponent<HomeController>();
@@ -150,6 +151,7 @@ public static class ShellScreens
         cameraObject.Transform.Position = camInLevel.ClampCamera(new Vector3(0f, 0f, -10f));
 
         var root = UiBuild.Canvas("MapCanvas");
+        FocusRing.AddTo(root);
         var controller = root.AddComponent<MapController>();
         controller.loading = BuildLoadingScreen(runtime);
         var select = root.AddComponent<SelectLevel>();
@@ -178,6 +180,14 @@ public static class ShellScreens
             level.myText = UiBuild.Text(image.GameObject, "Number", string.Empty, 42, Centre, new Vector2(0, -2), new Vector2(100, 60));
             level.myText.RaycastTarget = false;
             level.myText.WordWrap = false;
+            for (int k = 0; k < 3; k++)
+            {
+                var star = UiBuild.Image(image.GameObject, "Star", UIGamePlay.StarEmpty, new Vector2(0.5f, 0f), new Vector2((k - 1) * 28, k == 1 ? 2 : 6), new Vector2(28, 28));
+                star.PreserveAspect = true;
+                star.RaycastTarget = false;
+                level.stars.Add(star);
+            }
+
             var button = image.GameObject.AddComponent<UiButton>();
             button.TargetGraphic = image;
             button.AddListener(level.LoadLevel);

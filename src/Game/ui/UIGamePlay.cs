@@ -162,6 +162,12 @@ public sealed class UIGamePlay : Component
     /// <summary>Shows or hides the pre-level booster panel. Called by <see cref="EventClick"/>.</summary>
     public void ShowBooterPanel(bool show)
     {
+        if (show && DataManager.instance is { } data)
+        {
+            // The buy buttons' looks follow the balance as the panel opens.
+            ItemDisplay.instance?.DisplayCoin(data.saveData.Coin);
+        }
+
         BoosterPanel?.SetActive(show);
         Focus(BoosterFirst, show);
     }
@@ -194,7 +200,9 @@ public sealed class UIGamePlay : Component
 
     private void Focus(UiButton? button, bool show)
     {
-        if (button is null || Runtime is null || UiEventSystem.Current(Runtime) is not { } events)
+        // At scene start the panels' event system may not be the runtime's current one yet: use it directly.
+        var events = Runtime is null ? null : UiEventSystem.Current(Runtime) ?? GetComponent<UiEventSystem>();
+        if (button is null || events is null)
         {
             return;
         }

@@ -8,13 +8,20 @@ namespace RescueRunner.Game.Ui;
 /// <summary>Short-hands for building UI trees in code (screens, panels, the gallery).</summary>
 public static class UiBuild
 {
-    /// <summary>A screen-space canvas root with an event system.</summary>
-    public static GameObject Canvas(string name, int sortOrder = 0)
+    /// <summary>
+    /// A screen-space canvas root, with an event system unless <paramref name="withEvents"/> is false
+    /// (a canvas without buttons must not take the runtime's current event system from one with them).
+    /// </summary>
+    public static GameObject Canvas(string name, int sortOrder = 0, bool withEvents = true)
     {
         var root = new GameObject(name);
         root.AddComponent(new UiCanvas { SortOrder = sortOrder });
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<UiEventSystem>();
+        if (withEvents)
+        {
+            root.AddComponent<UiEventSystem>();
+        }
+
         return root;
     }
 

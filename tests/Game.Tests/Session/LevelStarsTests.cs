@@ -70,6 +70,30 @@ public class LevelStarsTests
     }
 
     [Fact]
+    public void TheMapsLevelButtonShowsTheBestStarsOfItsLevel()
+    {
+        var s = HudScene.Start();
+        s.Save.highLevel = 3;
+        s.Save.KeepStars(2, 2);
+        var obj = new RescueRunner.Engine.Core.GameObject("Level2");
+        var button = obj.AddComponent<ButtonSelectLevel>();
+        for (int i = 0; i < 3; i++)
+        {
+            var star = new RescueRunner.Engine.Core.GameObject("Star");
+            star.Transform.SetParent(obj.Transform, false);
+            button.stars.Add(star.AddComponent<RescueRunner.Engine.UI.UiImage>());
+        }
+
+        s.Runtime.AddToScene(obj);
+        button.SetIndex(2);
+        Assert.Equal([UIGamePlay.StarFull, UIGamePlay.StarFull, UIGamePlay.StarEmpty], button.stars.Select(i => i.Sprite));
+
+        // A locked level shows no stars at all.
+        button.SetIndex(9);
+        Assert.All(button.stars, i => Assert.False(i.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void TheTimeOutLosePanelSaysTheTimeRanOut()
     {
         var s = HudScene.Start();

@@ -55,6 +55,8 @@ public class EventClickTests
         s.Save.Coin = GameplayHud.CostOnePack + 5;
         int packs = s.Save.HpPack;
 
+        // Buy buttons follow the coins shown, as after any change of the balance.
+        s.Hud.DisplayAllItem();
         s.Button(s.Panels.BoosterPanel!, "BtnBuyHp").Click();
 
         Assert.Equal(packs + 1, s.Save.HpPack);

@@ -208,6 +208,17 @@ def flags():
          '<path d="M31 24 h14 v10 q0 8 -7 10 q-7 -2 -7 -10 z" fill="#ffffff" stroke="#c8102e" stroke-width="3"/><rect x="35.5" y="29" width="5" height="7" rx="1" fill="#1f3f8f"/>')
 
 
+def focus_rings():
+    # Keyboard and gamepad focus: a bright ring with a dark edge, hollow so the button shows through.
+    # Drawn around the selected button with a little margin; the pill fits wide buttons, the ring round ones.
+    edge = 'fill="none" stroke="#3a1c08" stroke-width="10"'
+    glow = 'fill="none" stroke="#ffe45c" stroke-width="6"'
+    write('ui/focus_ring.svg', 112, 112,
+          '<circle cx="56" cy="56" r="50" %s/><circle cx="56" cy="56" r="50" %s/>' % (edge, glow))
+    write('ui/focus_pill.svg', 312, 112,
+          rr(6, 6, 300, 100, 40, edge) + rr(6, 6, 300, 100, 40, glow))
+
+
 button('button_normal', 280, 96, GREEN, False)
 button('button_pressed', 280, 96, GREEN, True)
 button('button_orange_normal', 280, 96, ORANGE, False)
@@ -219,4 +230,5 @@ panel('panel_small', 480, 320, 72)
 icons()
 hud()
 flags()
+focus_rings()
 print('ui done')
