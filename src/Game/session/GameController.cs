@@ -63,10 +63,27 @@ public sealed class GameController : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        Lang.Changed -= relabel;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
         }
+    }
+
+    // The HUD's level name follows a language switch made while the level is up.
+    private int shownLevel;
+    private Action? relabel;
+
+    private void ShowLevelText(int n)
+    {
+        shownLevel = n;
+        if (relabel is null)
+        {
+            relabel = () => ItemDisplay.instance?.DisplayTextIndexLevel(Lang.Format("hud.level", shownLevel));
+            Lang.Changed += relabel;
+        }
+
+        relabel();
     }
 
     protected override void Start()
@@ -167,7 +184,7 @@ public sealed class GameController : Component, IUpdatable
         if (made is not null)
         {
             Log.Info("level != null");
-            ItemDisplay.instance?.DisplayTextIndexLevel(Lang.Format("hud.level", n));
+            ShowLevelText(n);
             CurrentLevel = made.GetComponent<LevelController>();
             if (save is not null)
             {
@@ -218,7 +235,7 @@ public sealed class GameController : Component, IUpdatable
             return;
         }
 
-        ItemDisplay.instance?.DisplayTextIndexLevel(Lang.Format("hud.level", n));
+        ShowLevelText(n);
         levelclone = Runtime.Instantiate(template);
         CurrentLevel = levelclone.GetComponent<LevelController>();
     }
