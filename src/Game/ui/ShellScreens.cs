@@ -333,11 +333,15 @@ public static class ShellScreens
         return go;
     }
 
+    // The jungle's three layers, far to near, behind the loader, home and loading screens.
     private static void Backdrop(GameObject parent, string sprite)
     {
-        var image = UiBuild.Image(parent, "Background", sprite, Centre, Vector2.Zero, Vector2.Zero);
-        image.GameObject.GetComponent<UiRect>()!.Stretch();
-        image.RaycastTarget = false;
+        foreach (var layer in (string[])[sprite, "backgrounds/jungle_mid", "backgrounds/jungle_near"])
+        {
+            var image = UiBuild.Image(parent, "Background", layer, Centre, Vector2.Zero, Vector2.Zero);
+            image.GameObject.GetComponent<UiRect>()!.Stretch();
+            image.RaycastTarget = false;
+        }
     }
 
     private static void Dim(GameObject parent)

@@ -84,6 +84,29 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void TheWindowOpensOnTheLoaderAndGoesOnToTheHomeScreen()
+    {
+        RequireDisplay();
+        var dir = Directory.CreateTempSubdirectory("rr-shell-");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var (code, output) = RunGame(data, "--windowed", "--mute", "--frames", "40");
+
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            var log = File.ReadAllText(Path.Combine(data, "logs", "game.log"));
+            Assert.Contains("Start-up work done", log);
+
+            // No level was built: the run stayed on the screens around play.
+            Assert.DoesNotContain("level != null", log);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void WithoutAReachableDisplayTheGameSaysSoAndExits()
     {
         if (!OperatingSystem.IsLinux())
