@@ -18,7 +18,8 @@ internal sealed class DesktopOptions
                                 look at a skeleton; SKIN may combine skins, e.g. Miner+Rage+Effect
           --bench               measure drawing in the window (2,000 sprites, parallax, HUD) and exit
           --headless            play without a window at the fixed step (for tests, replays, debugging)
-          --level N             play level N (default: the saved level)
+          --level N             start straight in level N (default: the loader and home screen;
+                                headless: the saved level)
           --seconds S           run S seconds of play, then exit (headless; instead of --frames; at most 3600)
           --report              print the end state as one JSON object on standard output (headless)
           --input FILE          play an input script instead of the keyboard, mouse and gamepads
