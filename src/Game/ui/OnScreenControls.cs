@@ -17,6 +17,8 @@ public sealed class OnScreenControls : Component, IUpdatable
 
     // Input sources of the keyboard (2) and gamepads (3 to 6); touch is 1 and input scripts 7.
     private const uint KeyboardAndPads = 0b111_1100;
+    private const uint Pads = 0b111_1000;
+    private const uint Touch = 1u << OnScreenButton.Source;
 
     /// <summary>The control objects (each holds an <see cref="OnScreenButton"/>).</summary>
     public readonly List<GameObject> controls = [];
@@ -38,6 +40,9 @@ public sealed class OnScreenControls : Component, IUpdatable
 
     /// <summary>Whether the controls are shown now.</summary>
     public bool Shown => shown;
+
+    /// <summary>The device used last: a key, a gamepad button, or a touch or click on the controls. A desktop starts on the keyboard.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     /// <summary>Reads a stored mode; anything unknown is auto.</summary>
     public static OnScreenControlsMode Parse(string text) => text.Trim().ToLowerInvariant() switch
@@ -64,6 +69,20 @@ public sealed class OnScreenControls : Component, IUpdatable
 
     public void Update()
     {
+        var pressed = Runtime.Input.SourcesPressed;
+        if ((pressed & Pads) != 0)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+        else if (Runtime.Input.AnyKeyDown || (pressed & KeyboardAndPads) != 0)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+        else if ((pressed & Touch) != 0)
+        {
+            LastDevice = InputDevice.Touch;
+        }
+
         switch (mode)
         {
             case OnScreenControlsMode.On:
@@ -77,6 +96,7 @@ public sealed class OnScreenControls : Component, IUpdatable
         var input = Runtime.Input;
         if (!shown && input.GetPointerDown(0) && PointerOnControl(input.PointerPosition))
         {
+            LastDevice = InputDevice.Touch;
             Apply(true);
         }
         else if (shown && (input.AnyKeyDown || (input.SourcesPressed & KeyboardAndPads) != 0))

@@ -1,4 +1,6 @@
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Input;
+using RescueRunner.Engine.Localization;
 using RescueRunner.Engine.UI;
 using RescueRunner.Game.Data;
 using RescueRunner.Game.DevTools;
@@ -43,6 +45,16 @@ public sealed class Tutorial : Component, IUpdatable
     /// </summary>
     public bool autoBegin;
 
+    /// <summary>The hint texts of steps 1 to 4, worded for the device in use (<see cref="PromptKey"/>).</summary>
+    public readonly UiText?[] hints = new UiText?[4];
+
+    /// <summary>The step-3 prompt's button, focused while it waits so Enter or the pad's south button presses it too.</summary>
+    public UiButton? step3Button;
+
+    /// <summary>The names the prompts give the controls: keyboard keys (move left, move right, jump, throw) and pad buttons (jump, throw).</summary>
+    public string[] keyNames = ["A", "D", "L", "J"];
+    public string[] padNames = ["A", "X"];
+
     /// <summary>Step changes in call order ("1", "2", "3", "4", "finish"), for tests.</summary>
     public List<string> Steps { get; } = [];
 
@@ -57,6 +69,8 @@ public sealed class Tutorial : Component, IUpdatable
     private int step;
     private int lastEventSent;
     private float waitLeft;
+    private InputDevice shownDevice = (InputDevice)(-1);
+    private int shownLangVersion = -1;
 
     /// <summary>True from <see cref="BeginShowTut"/> until <see cref="FinishTutorial"/>.</summary>
     public bool IsRunning => begun && !finished;
@@ -145,7 +159,8 @@ public sealed class Tutorial : Component, IUpdatable
     /// <summary>The step-3 prompt's button: unfreezes time, double-jumps the player and shows step 4.</summary>
     public void NextToStep4()
     {
-        if (MustStepAside())
+        // The prompt's button and the jump key may both answer in one frame: one double jump only.
+        if (MustStepAside() || step >= 4)
         {
             return;
         }
@@ -252,7 +267,20 @@ public sealed class Tutorial : Component, IUpdatable
             }
         }
 
-        if (steppedAside || !waitingNormalJump)
+        RefreshHints();
+        if (steppedAside)
+        {
+            return;
+        }
+
+        // Step 3 goes on with the control it teaches: the jump key, the pad's jump, the on-screen jump or Enter.
+        if (frozen && step == 3 && JumpPressed(Runtime.Input))
+        {
+            NextToStep4();
+            return;
+        }
+
+        if (!waitingNormalJump)
         {
             return;
         }
@@ -269,6 +297,68 @@ public sealed class Tutorial : Component, IUpdatable
         imgCoverControls?.SetActive(false);
         step3_DoubleJump?.SetActive(true);
         SetActiveImgCover(3, true);
+        FocusStep3();
+    }
+
+    /// <summary>The language key of a step's hint for a device: touch keeps the tap wording, keys and pads name their control.</summary>
+    public static string PromptKey(int step, InputDevice device) => device switch
+    {
+        InputDevice.Touch => "tutorial.step" + (char)('0' + step),
+        InputDevice.Gamepad when step == 1 => "tutorial.pad.step1",
+        _ => "tutorial.key.step" + (char)('0' + step),
+    };
+
+    /// <summary>A step's hint as shown now for the device in use.</summary>
+    public string PromptText(int step, InputDevice device)
+    {
+        string key = PromptKey(step, device);
+        if (device == InputDevice.Touch || (device == InputDevice.Gamepad && step == 1))
+        {
+            return Lang.Get(key);
+        }
+
+        bool pad = device == InputDevice.Gamepad;
+        return step switch
+        {
+            1 => Lang.Format(key, keyNames[0], keyNames[1]),
+            2 or 3 => Lang.Format(key, pad ? padNames[0] : keyNames[2]),
+            _ => Lang.Format(key, pad ? padNames[1] : keyNames[3]),
+        };
+    }
+
+    private static InputDevice CurrentDevice() =>
+        ItemDisplay.instance?.GetComponent<OnScreenControls>()?.LastDevice ?? InputDevice.Keyboard;
+
+    // Texts are rebuilt only when the device or the language changes.
+    private void RefreshHints()
+    {
+        var device = CurrentDevice();
+        if (device == shownDevice && Lang.Version == shownLangVersion)
+        {
+            return;
+        }
+
+        shownDevice = device;
+        shownLangVersion = Lang.Version;
+        for (int i = 0; i < hints.Length; i++)
+        {
+            if (hints[i] is { IsDestroyed: false } hint)
+            {
+                hint.Text = PromptText(i + 1, device);
+            }
+        }
+    }
+
+    private static bool JumpPressed(InputState input) =>
+        input.GetButtonDown(GameController.ButtonJump) || input.GetKeyDown(Key.L) || input.GetKeyDown(Key.Space)
+        || input.GetKeyDown(Key.Enter);
+
+    private void FocusStep3()
+    {
+        if (step3Button is not null && UiEventSystem.Current(Runtime) is { } events)
+        {
+            events.Select(step3Button);
+        }
     }
 
     // A dead hero or an open panel must never find its buttons locked or covered by the tutorial.
@@ -315,6 +405,7 @@ public sealed class Tutorial : Component, IUpdatable
         {
             // Whatever changed the time scale meanwhile, step 3 stays frozen until its prompt is tapped.
             Runtime.Time.TimeScale = 0f;
+            FocusStep3();
         }
     }
 

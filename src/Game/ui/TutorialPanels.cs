@@ -42,20 +42,21 @@ public static class TutorialPanels
         tutorial.imgCover_step4.Add(Cover(root, "Cover4_Left", BottomLeft, new Vector2(440, 100), new Vector2(880, 200)));
         tutorial.imgCoverControls = Cover(root, "CoverControls", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(1280, 200));
 
-        tutorial.step1_LeftRight = Prompt(root, "step1_LeftRight", TextStep1);
+        tutorial.step1_LeftRight = Prompt(tutorial, 1, root, "step1_LeftRight", TextStep1);
         Icon(tutorial.step1_LeftRight, "ui/arrow_left", new Vector2(-80, -60));
         Icon(tutorial.step1_LeftRight, "ui/arrow_right", new Vector2(80, -60));
 
-        tutorial.step2_Jump = Prompt(root, "step2_Jump", TextStep2);
+        tutorial.step2_Jump = Prompt(tutorial, 2, root, "step2_Jump", TextStep2);
         Icon(tutorial.step2_Jump, "ui/icon_jump", new Vector2(0, -60));
 
         // Step 3 waits for a tap on its prompt, so the prompt is a button over the jump control's spot.
-        tutorial.step3_DoubleJump = Prompt(root, "step3_DoubleJump", TextStep3);
+        tutorial.step3_DoubleJump = Prompt(tutorial, 3, root, "step3_DoubleJump", TextStep3);
         var again = UiBuild.Button(tutorial.step3_DoubleJump, "DoubleJumpButton", "ui/button_round_normal", "ui/button_round_pressed", Centre, new Vector2(0, -80), new Vector2(136, 136));
         UiBuild.Image(again.GameObject, "Icon", "ui/icon_jump", Centre, Vector2.Zero, new Vector2(82, 82)).RaycastTarget = false;
         again.AddListener(tutorial.NextToStep4);
+        tutorial.step3Button = again;
 
-        tutorial.step4_Shot = Prompt(root, "step4_Shot", TextStep4);
+        tutorial.step4_Shot = Prompt(tutorial, 4, root, "step4_Shot", TextStep4);
         Icon(tutorial.step4_Shot, "ui/icon_throw", new Vector2(0, -60));
     }
 
@@ -68,14 +69,16 @@ public static class TutorialPanels
         return image.GameObject;
     }
 
-    private static GameObject Prompt(GameObject root, string name, string key)
+    /// <summary>A step's prompt; its hint starts on the touch wording, and the tutorial words it for the device in use.</summary>
+    private static GameObject Prompt(Tutorial tutorial, int step, GameObject root, string name, string key)
     {
         var prompt = UiBuild.Node(root, name, Centre, new Vector2(0, 120), new Vector2(560, 220));
         var plate = UiBuild.Image(prompt, "Plate", "ui/panel_small", Centre, new Vector2(0, 40), new Vector2(520, 110));
         plate.RaycastTarget = false;
         var hint = UiBuild.Text(prompt, "Hint", key, 34f, Centre, new Vector2(0, 44), new Vector2(500, 90));
         hint.RaycastTarget = false;
-        LocalizedText.Bind(hint, key);
+        hint.Text = Engine.Localization.Lang.Get(key);
+        tutorial.hints[step - 1] = hint;
         prompt.SetActive(false);
         return prompt;
     }
