@@ -9,7 +9,10 @@ namespace RescueRunner.Engine.Audio;
 /// <see cref="Mix"/> as the device asks for them, so audio time follows real time. Every member runs on
 /// the frame thread (the host pumps the device from its frame loop). A fixed number of voices; when all
 /// are busy a new sound takes a voice that is fading out, else the oldest voice that does not loop (the
-/// oldest of all if every one loops). Stopped voices fade out over <see cref="StopFadeFrames"/>.
+/// oldest of all if every one loops). Stopped voices fade out over <see cref="StopFadeFrames"/>, and a
+/// change of a voice's level (volume, mute, master) glides over <see cref="GainRampFrames"/>, so
+/// neither clicks. A clip that decodes on demand starts decoding the first time it is mixed and is
+/// silent (holding its place) until its samples arrive.
 /// </summary>
 public sealed class AudioMixer
 {

@@ -101,6 +101,45 @@ public static class LoudnessMeter
         return peak;
     }
 
+    /// <summary>
+    /// For each frame of a mono signal, the largest level at it or between it and the next frame (the
+    /// true peak around it); the renderer's limiter works on this rather than on the samples alone.
+    /// </summary>
+    public static float[] TruePeakEnvelope(ReadOnlySpan<float> mono)
+    {
+        int frames = mono.Length;
+        var envelope = new float[frames];
+        for (int n = 0; n < frames; n++)
+        {
+            envelope[n] = Math.Abs(mono[n]);
+        }
+
+        for (int p = 1; p < OversampleFactor; p++)
+        {
+            var h = Interpolators[p];
+            for (int n = 0; n < frames; n++)
+            {
+                double y = 0;
+                for (int k = 0; k < h.Length; k++)
+                {
+                    int i = n - HalfTaps + 1 + k;
+                    if ((uint)i < (uint)frames)
+                    {
+                        y += h[k] * mono[i];
+                    }
+                }
+
+                float a = (float)Math.Abs(y);
+                if (a > envelope[n])
+                {
+                    envelope[n] = a;
+                }
+            }
+        }
+
+        return envelope;
+    }
+
     /// <summary>K-weighting for a rate: the shelf stage then the high-pass stage, as (b0, b1, b2, a1, a2) each.</summary>
     public static (double[] Shelf, double[] HighPass) KWeighting(int sampleRate)
     {

@@ -81,8 +81,11 @@ public class LibraryTests
     {
         { "unknown key", """{ "layers": [ { "wave": "square", "frq": 440 } ] }""" },
         { "bad wave", """{ "layers": [ { "wave": "kazoo" } ] }""" },
-        { "no layers", """{ "peak": 0.5 }""" },
+        { "no layers", """{ "loudness": -17 }""" },
         { "text for a number", """{ "layers": [ { "duration": "long" } ] }""" },
+        { "a peak instead of a loudness", """{ "peak": 0.5, "layers": [ {} ] }""" },
+        { "loudness out of range", """{ "loudness": 3, "layers": [ {} ] }""" },
+        { "unknown variant key", """{ "variants": [ { "pitch": 1, "speed": 2 } ], "layers": [ {} ] }""" },
     };
 
     [Theory]

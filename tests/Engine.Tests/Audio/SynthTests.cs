@@ -95,6 +95,39 @@ public class SynthTests
     }
 
     [Fact]
+    public void VariantsShiftEveryPitchAndReseedTheNoiseAndEachMeetsTheLoudness()
+    {
+        var def = Sound(
+            new SoundLayer { Wave = Waveform.Sine, Frequency = 440f, Duration = 0.3f },
+            new SoundLayer { Wave = Waveform.Noise, Frequency = 44100f, Duration = 0.3f, Gain = 0.002f, Seed = 3 });
+        def.Variants.AddRange([new SoundVariant(0, 0), new SoundVariant(12, 0), new SoundVariant(0, 5)]);
+        var clip = SynthRenderer.RenderSound(def);
+
+        Assert.Equal(3, clip.VariantCount);
+        Assert.Same(clip, clip.Variant(0));
+        Assert.Equal(440f, Pitch(clip, 0.05f, 0.25f), 3f);
+        Assert.Equal(880f, Pitch(clip.Variant(1), 0.05f, 0.25f), 6f);
+        Assert.NotEqual(clip.Samples, clip.Variant(2).Samples); // same pitch, other noise
+        for (int t = 0; t < 3; t++)
+        {
+            Assert.Equal(-20.0, LoudnessMeter.Integrated(clip.Variant(t)), 0.1);
+        }
+    }
+
+    [Fact]
+    public void LoudShortHitIsLimitedUnderTheCeilingAndStillReachesItsLoudness()
+    {
+        // A sharp crack on a steady tone: scaled to its loudness, the crack alone would pass full scale.
+        var def = Sound(
+            new SoundLayer { Wave = Waveform.Sine, Frequency = 440f, Duration = 0.3f, Gain = 0.25f },
+            new SoundLayer { Wave = Waveform.Noise, Frequency = 44100f, Duration = 0.003f, Attack = 0.0005f, Release = 0.002f, Sustain = 1f });
+        def.Loudness = -17f;
+        var clip = SynthRenderer.RenderSound(def);
+        Assert.True(LoudnessMeter.TruePeak(clip) <= SynthRenderer.EffectPeakTarget + 0.05, $"{LoudnessMeter.TruePeak(clip)} dBTP");
+        Assert.Equal(-17.0, LoudnessMeter.Integrated(clip), 0.5);
+    }
+
+    [Fact]
     public void SlidesAndArpeggiosMoveThePitch()
     {
         var up = SynthRenderer.RenderSound(Sound(new SoundLayer { Wave = Waveform.Sine, Frequency = 200f, FrequencyEnd = 800f, SlideTime = 0.2f, Duration = 0.4f }));

@@ -9,7 +9,7 @@ namespace RescueRunner.Engine.Audio.Synth;
 public static class SynthRenderer
 {
     /// <summary>Bumped whenever rendering changes, so cached PCM from an older renderer is not reused.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     /// <summary>Highest peak a music definition may ask for (just under -1 dBFS).</summary>
     public const float MaxPeak = 0.89f;
@@ -30,8 +30,8 @@ public static class SynthRenderer
 
     private const int Rate = AudioClip.StandardSampleRate;
 
-    // The limiter aims a little under the ceiling: it works on samples, the ceiling counts peaks between them.
-    private const double LimitMarginDb = 0.4;
+    // The limiter aims a little under the target, so a gain that eases back in does not overshoot it.
+    private const double LimitMarginDb = 0.2;
 
     /// <summary>
     /// Renders an effect into a mono clip at its loudness target, with its variants (each levelled on its
@@ -97,7 +97,7 @@ public static class SynthRenderer
     internal static void LevelTo(float[] buffer, double lufs)
     {
         double ceiling = Math.Pow(10, EffectPeakTarget / 20);
-        for (int round = 0; round < 10; round++)
+        for (int round = 0; round < 16; round++)
         {
             double measured = LoudnessMeter.Integrated(buffer, 1, Rate);
             if (!double.IsFinite(measured))
@@ -114,24 +114,23 @@ public static class SynthRenderer
             Limit(buffer, (float)(ceiling * Math.Pow(10, -LimitMarginDb / 20)));
         }
 
+        // Out of rounds: as close to the loudness as the peaks allow.
+        double last = LoudnessMeter.Integrated(buffer, 1, Rate);
         double peak = LoudnessMeter.TruePeakLinear(buffer, 1);
-        if (peak > ceiling)
-        {
-            Scale(buffer, ceiling / peak * 0.999);
-        }
+        Scale(buffer, Math.Min(Math.Pow(10, (lufs - last) / 20), ceiling / peak * 0.999));
     }
 
     /// <summary>
-    /// Peak limiter: the gain each sample needs to stay under the threshold, held over 1 ms either side,
+    /// Peak limiter: the gain each sample needs for its true peak to stay under the threshold, held over 1 ms either side,
     /// then eased in before a peak and out after it (so the gain never jumps, and never exceeds the need).
     /// </summary>
     internal static void Limit(float[] buffer, float threshold)
     {
         int n = buffer.Length;
-        var need = new float[n];
+        var need = LoudnessMeter.TruePeakEnvelope(buffer);
         for (int i = 0; i < n; i++)
         {
-            float a = MathF.Abs(buffer[i]);
+            float a = need[i];
             need[i] = a > threshold ? threshold / a : 1f;
         }
 
