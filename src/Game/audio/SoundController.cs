@@ -411,6 +411,15 @@ public sealed class SoundController : Component
         {
             s_Click = click;
         }
+
+        // Room for every cue's last take now, so choosing takes in play allocates nothing.
+        foreach (var clip in Dic_audioClip.Values)
+        {
+            if (clip.VariantCount > 1)
+            {
+                lastTake[clip] = clip.VariantCount - 1;
+            }
+        }
     }
 
     /// <summary>
