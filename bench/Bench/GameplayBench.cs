@@ -79,8 +79,10 @@ internal static class GameplayBench
     {
         var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
         play.RunFrames(Warm);
+
+        // The runner's frames alone: a play's own RunFrames also writes the save record at its end.
         long before = GC.GetAllocatedBytesForCurrentThread();
-        play.RunFrames(Measured);
+        play.Runner.RunFrames(Measured);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured;
     }
 
@@ -89,7 +91,7 @@ internal static class GameplayBench
         var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
         play.RunFrames(Warm);
         var watch = Stopwatch.StartNew();
-        play.RunFrames(SpeedFrames);
+        play.Runner.RunFrames(SpeedFrames);
         watch.Stop();
         return SpeedFrames * (double)play.Runner.FrameSeconds / watch.Elapsed.TotalSeconds;
     }

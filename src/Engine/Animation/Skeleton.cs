@@ -63,8 +63,15 @@ public sealed class Skeleton
     /// <summary>Vertical scale of the whole skeleton; negative flips it upside down.</summary>
     public float ScaleY { get; set; } = 1f;
 
+    /// <summary>
+    /// Set once game code has been handed a bone or slot: it may read their world pose at any time,
+    /// so the animator keeps this skeleton posed every frame even off screen.
+    /// </summary>
+    public bool PartsHandedOut { get; private set; }
+
     public Bone? FindBone(string name)
     {
+        PartsHandedOut = true;
         foreach (var b in bones)
         {
             if (b.Data.Name == name)
@@ -77,6 +84,12 @@ public sealed class Skeleton
     }
 
     public Slot? FindSlot(string name)
+    {
+        PartsHandedOut = true;
+        return FindSlotCore(name);
+    }
+
+    private Slot? FindSlotCore(string name)
     {
         foreach (var s in slots)
         {
@@ -122,7 +135,7 @@ public sealed class Skeleton
     /// <summary>Shows an attachment in a slot by names; false when the slot does not exist.</summary>
     public bool SetAttachment(string slotName, string? attachmentName)
     {
-        var slot = FindSlot(slotName);
+        var slot = FindSlotCore(slotName);
         if (slot is null)
         {
             return false;

@@ -38,8 +38,39 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
     private int notifyDepth;
 
     private readonly List<RegionQuad> quads = [];
+    private Skeleton? skeleton;
 
-    public Skeleton? Skeleton { get; private set; }
+    // Off-screen skeletons advance their tracks (so events and completions stay exact) but are posed
+    // only when something looks: a reader of Skeleton, the drawing, or visibility near a camera.
+    private bool poseDue;
+    private bool hasPosedBounds;
+    private Bounds2 posedBounds;
+    private Vector2 posedOrigin;
+
+    /// <summary>
+    /// When set, the skeleton is posed every frame even off screen (bones that drive play). A skeleton
+    /// whose bones or slots were looked up by name is treated so too.
+    /// </summary>
+    public bool AlwaysPose;
+
+    /// <summary>The skeleton, posed up to the current frame.</summary>
+    public Skeleton? Skeleton
+    {
+        get
+        {
+            if (poseDue)
+            {
+                Pose();
+            }
+
+            return skeleton;
+        }
+
+        private set => skeleton = value;
+    }
+
+    /// <summary>Frames in which the pose was skipped because nothing looked (for tests and benchmarks).</summary>
+    public long SkippedPoses { get; private set; }
 
     public AnimationState? State { get; private set; }
 
@@ -99,8 +130,10 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
             }
         }
 
+        poseDue = false;
         State.Apply(Skeleton);
         UpdateWorld();
+        RememberBounds();
     }
 
     protected internal override void Awake()
@@ -113,67 +146,119 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
 
     public void Update()
     {
-        if (Skeleton is null)
+        if (skeleton is null || State is null)
         {
             return;
         }
 
-        Advance(Runtime.Time.DeltaTime * TimeScale);
+        State.Update(Runtime.Time.DeltaTime * TimeScale);
+        if (IsVisible || AlwaysPose || !hasPosedBounds || skeleton.PartsHandedOut)
+        {
+            Pose();
+        }
+        else
+        {
+            poseDue = true;
+            SkippedPoses++;
+        }
     }
 
     /// <summary>Advances by <paramref name="seconds"/>, applies and recomputes world transforms (no-op before initialisation).</summary>
     public void Advance(float seconds)
     {
-        if (Skeleton is null || State is null)
+        if (skeleton is null || State is null)
         {
             return;
         }
 
         State.Update(seconds);
-        State.Apply(Skeleton);
+        Pose();
+    }
+
+    /// <summary>Applies the tracks' current state to the skeleton, then world transforms and bounds.</summary>
+    private void Pose()
+    {
+        poseDue = false;
+        if (skeleton is null || State is null)
+        {
+            return;
+        }
+
+        State.Apply(skeleton);
         UpdateLocal?.Invoke(this);
         UpdateWorld();
+        RememberBounds();
+    }
+
+    private void RememberBounds()
+    {
+        hasPosedBounds = skeleton is not null && skeleton.TryGetBounds(out posedBounds);
+        posedOrigin = owner is null ? default : Transform.Position2D;
     }
 
     /// <summary>Recomputes bone world transforms from the local pose and the object's world transform.</summary>
     public void UpdateWorld()
     {
-        if (Skeleton is null)
+        var sk = skeleton;
+        if (sk is null)
         {
             return;
         }
 
         if (owner is null)
         {
-            Skeleton.UpdateWorldTransform();
+            sk.UpdateWorldTransform();
             return;
         }
 
         // The plane part of the object's world matrix (row vectors, like Matrix3x2).
         var m = Transform.LocalToWorldMatrix;
-        Skeleton.UpdateWorldTransform(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+        sk.UpdateWorldTransform(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
     }
 
     public override bool TryGetWorldBounds(out Bounds2 bounds)
     {
-        if (Skeleton is null)
+        if (skeleton is null)
         {
             bounds = default;
             return false;
         }
 
-        return Skeleton.TryGetBounds(out bounds);
+        if (poseDue && hasPosedBounds && owner is not null)
+        {
+            // The last posed box, carried along with the object, widened by its own size (a turn or a
+            // new pose moves it by at most that much): when that is far from every camera, the box is
+            // good enough to say "not seen"; near one, the skeleton is posed and measured exactly.
+            var shift = Transform.Position2D - posedOrigin;
+            var carried = new Bounds2(posedBounds.Min + shift, posedBounds.Max + shift);
+            var size = carried.Size;
+            float reach = MathF.Max(size.X, size.Y) + 1f;
+            var widened = new Bounds2(carried.Min - new Vector2(reach), carried.Max + new Vector2(reach));
+            if (!Runtime.Visibility.AnyCameraSees(widened))
+            {
+                bounds = carried;
+                return true;
+            }
+        }
+
+        if (poseDue)
+        {
+            Pose();
+        }
+
+        return skeleton.TryGetBounds(out bounds);
     }
 
     /// <summary>Adds the visible pictures, in slot order, to the frame's world draw list.</summary>
     public override void Emit(WorldDrawList list, in Bounds2 view)
     {
-        if (Skeleton is null)
+        var sk = Skeleton;
+        if (sk is null)
         {
             return;
         }
 
-        Skeleton.GetRegionQuads(quads);
+        sk.GetRegionQuads(quads);
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
@@ -185,13 +270,14 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
     /// <summary>Clears and fills <paramref name="results"/> with the visible pictures in draw order.</summary>
     public void GetRegionQuads(List<RegionQuad> results)
     {
-        if (Skeleton is null)
+        var sk = Skeleton;
+        if (sk is null)
         {
             results.Clear();
             return;
         }
 
-        Skeleton.GetRegionQuads(results);
+        sk.GetRegionQuads(results);
     }
 
     private void OnStart(TrackEntry entry) => AnimationStart?.Invoke(entry);

@@ -38,6 +38,9 @@ public abstract class Collider2D : Component
     internal int appliedMaterialVersion;
     internal bool appliedTrigger;
     internal Vector3 appliedShapeKey;
+
+    /// <summary>Transform version when <see cref="appliedShapeKey"/> was last checked (unmoved colliders skip the check).</summary>
+    internal int checkedTransformVersion = -1;
     internal int queryStamp;
 
     /// <summary>

@@ -32,15 +32,24 @@ public sealed partial class PhysicsWorld
     private void UpdateSensors()
     {
         sensorStep++;
-        for (int i = 0; i < colliders.Count; i++)
+
+        // A pair can only change when one of its bodies moves: probe from the moving side, so the many
+        // still triggers of a level (pickups, zones) cost nothing.
+        for (int i = 0; i < links.Count; i++)
         {
-            var fixtures = colliders[i].fixtures;
-            for (int k = 0; k < fixtures.Count; k++)
+            var link = links[i];
+            if (!IsActive(link.Body))
             {
-                var f = fixtures[k];
-                if (f.IsSensor && f.Body is not null)
+                continue;
+            }
+
+            var cols = link.Colliders;
+            for (int c = 0; c < cols.Count; c++)
+            {
+                var fixtures = cols[c].fixtures;
+                for (int k = 0; k < fixtures.Count; k++)
                 {
-                    Probe(f);
+                    Probe(fixtures[k]);
                 }
             }
         }
@@ -109,6 +118,13 @@ public sealed partial class PhysicsWorld
         }
 
         part.SensorStamp = sensorProbeStamp;
+
+        // Solid pairs are the solver's.
+        if (!sensor.IsSensor && !other.IsSensor)
+        {
+            return true;
+        }
+
         var bs = sensor.Body;
         var bo = other.Body;
         if (ReferenceEquals(bs, bo) || (bs.BodyType != BodyType.Dynamic && bo.BodyType != BodyType.Dynamic) || !Filtered(sensor, other))
@@ -116,14 +132,8 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        // Two triggers meet once: from the one that comes first.
-        if (other.IsSensor && Order(other) < Order(sensor))
-        {
-            return true;
-        }
-
-        // Pairs whose bodies both sleep keep their state (settled in the pass that follows).
-        if (!IsActive(bs) && !IsActive(bo))
+        // Two moving bodies probe each other: the pair is taken from the fixture that comes first.
+        if (IsActive(bo) && Order(other) < Order(sensor))
         {
             return true;
         }
@@ -144,8 +154,10 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        sensorTouches.Add(new SensorTouch { A = sensor, B = other, Step = sensorStep });
-        BeginPair(sensor, other, null);
+        // The trigger side comes first (of two triggers, the one that comes first).
+        var (a, b) = !sensor.IsSensor || (other.IsSensor && Order(other) < Order(sensor)) ? (other, sensor) : (sensor, other);
+        sensorTouches.Add(new SensorTouch { A = a, B = b, Step = sensorStep });
+        BeginPair(a, b, null);
         return true;
     }
 

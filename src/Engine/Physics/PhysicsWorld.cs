@@ -530,6 +530,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            int version = c.Transform.Version;
+            if (version == c.checkedTransformVersion)
+            {
+                continue;
+            }
+
+            c.checkedTransformVersion = version;
             var key = ShapeBuilder.ShapeKey(c.Transform.LocalToWorldMatrix);
             if (!SameKey(key, c.appliedShapeKey) && c.link is not null)
             {

@@ -64,12 +64,39 @@ public sealed class SpriteRenderer : Renderer
             return false;
         }
 
+        // Most sprites stand still: the box is measured again only when something it depends on changed.
+        int version = Transform.Version;
+        if (boundsKnown && version == boundsVersion && ReferenceEquals(boundsSprite, Sprite) && Size == boundsSize
+            && Pivot == boundsPivot && FlipX == boundsFlipX && FlipY == boundsFlipY)
+        {
+            bounds = cachedBounds;
+            return true;
+        }
+
+
         GetCorners(out var tl, out var tr, out var br, out var bl);
         var min = Vector2.Min(Vector2.Min(tl, tr), Vector2.Min(br, bl));
         var max = Vector2.Max(Vector2.Max(tl, tr), Vector2.Max(br, bl));
         bounds = new Bounds2(min, max);
+        cachedBounds = bounds;
+        boundsKnown = naturalKnown || Size.X > 0f && Size.Y > 0f;
+        boundsVersion = version;
+        boundsSprite = Sprite;
+        boundsSize = Size;
+        boundsPivot = Pivot;
+        boundsFlipX = FlipX;
+        boundsFlipY = FlipY;
         return true;
     }
+
+    private Bounds2 cachedBounds;
+    private bool boundsKnown;
+    private int boundsVersion;
+    private string? boundsSprite;
+    private Vector2 boundsSize;
+    private Vector2 boundsPivot;
+    private bool boundsFlipX;
+    private bool boundsFlipY;
 
     public override void Emit(WorldDrawList list, in Bounds2 view)
     {

@@ -24,6 +24,51 @@ public sealed class VisibilitySystem
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
+    // The enabled cameras' views, taken once per visibility pass (cameras do not move during it).
+    private Bounds2[] views = new Bounds2[4];
+    private int viewCount;
+    private long viewsFrame = -1;
+
+    /// <summary>Whether any enabled camera's view overlaps the box.</summary>
+    public bool AnyCameraSees(in Bounds2 bounds)
+    {
+        if (viewsFrame != runtime.Time.FrameCount)
+        {
+            TakeViews();
+        }
+
+        for (int i = 0; i < viewCount; i++)
+        {
+            if (views[i].Overlaps(bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void TakeViews()
+    {
+        viewsFrame = runtime.Time.FrameCount;
+        viewCount = 0;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (viewCount == views.Length)
+            {
+                Array.Resize(ref views, views.Length * 2);
+            }
+
+            views[viewCount++] = cam.ViewBounds;
+        }
+    }
+
     internal void OnEnabled(Component c)
     {
         if (c is Renderer r)
@@ -70,6 +115,8 @@ public sealed class VisibilitySystem
 
     internal void Update()
     {
+        // Cameras may have moved in LateUpdate: take their views afresh for this pass.
+        TakeViews();
         int count = renderers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -79,18 +126,7 @@ public sealed class VisibilitySystem
                 continue;
             }
 
-            bool visible = false;
-            if (r.TryGetWorldBounds(out var bounds))
-            {
-                foreach (var cam in cameras)
-                {
-                    if (cam.IsActiveAndEnabled && cam.ViewBounds.Overlaps(bounds))
-                    {
-                        visible = true;
-                        break;
-                    }
-                }
-            }
+            bool visible = r.TryGetWorldBounds(out var bounds) && AnyCameraSees(bounds);
 
             if (visible != r.IsVisible)
             {

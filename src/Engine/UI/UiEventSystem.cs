@@ -26,6 +26,8 @@ public sealed class UiEventSystem : Component, IUpdatable
 
     private readonly UiTraversal traversal = new();
     private IUiPointerTarget? pressed;
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private long builtFrame = -1;
     private UiButton? selected;
 
     /// <summary>Raised (inside Update) when "UiCancel" is pressed.</summary>
@@ -108,7 +110,20 @@ public sealed class UiEventSystem : Component, IUpdatable
     public void Update()
     {
         var input = Runtime.Input;
-        traversal.Build(Runtime);
+
+        // The tree is walked only when the pointer or a navigation button asks something of it: most
+        // frames of play (and every headless frame) have neither. Under a pointer that keeps still,
+        // the hovered object is the one found when it last moved or pressed.
+        bool pointerBusy = pressed is not null || input.GetPointer(0) || input.GetPointerDown(0) || input.GetPointerUp(0)
+            || input.PointerPosition != lastPointer;
+        if (!pointerBusy)
+        {
+            Navigate(input);
+            return;
+        }
+
+        lastPointer = input.PointerPosition;
+        BuildTraversal();
         var hit = HitTest(input.PointerPosition);
         Hovered = hit;
         var target = hit is null ? null : FindTarget(hit);
@@ -184,6 +199,7 @@ public sealed class UiEventSystem : Component, IUpdatable
 
         if (dir != default)
         {
+            BuildTraversal();
             if (current is null)
             {
                 Select(FirstSelected is { IsActiveAndEnabled: true, Interactable: true, Navigable: true } ? FirstSelected : FirstButton());
@@ -207,6 +223,16 @@ public sealed class UiEventSystem : Component, IUpdatable
         if (input.GetButtonDown(CancelButton))
         {
             Cancelled?.Invoke();
+        }
+    }
+
+    private void BuildTraversal()
+    {
+        long frame = Runtime.Time.FrameCount;
+        if (builtFrame != frame)
+        {
+            builtFrame = frame;
+            traversal.Build(Runtime);
         }
     }
 

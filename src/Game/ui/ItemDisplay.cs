@@ -173,6 +173,31 @@ public sealed class ItemDisplay : Component, IUpdatable
     /// <summary>Minutes without leading zeros, ":" and two-digit seconds (65 gives "1:05").</summary>
     public static string FormatTime(int totalSecond)
     {
+        // The clock changes every second of play: its texts are made once, not once a second.
+        if ((uint)totalSecond < (uint)ClockTexts.Length)
+        {
+            return ClockTexts[totalSecond] ??= MakeTime(totalSecond);
+        }
+
+        return MakeTime(totalSecond);
+    }
+
+    private static readonly string?[] ClockTexts = MakeClockTexts();
+
+    private static string?[] MakeClockTexts()
+    {
+        // Ten minutes cover every level's clock; the rest are made when first shown.
+        var texts = new string?[60 * 60];
+        for (int i = 0; i < 600; i++)
+        {
+            texts[i] = MakeTime(i);
+        }
+
+        return texts;
+    }
+
+    private static string MakeTime(int totalSecond)
+    {
         int minutes = totalSecond / 60;
         int seconds = totalSecond % 60;
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds <= 9 ? "0" : "") + seconds.ToString(CultureInfo.InvariantCulture);

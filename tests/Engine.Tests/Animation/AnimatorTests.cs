@@ -202,3 +202,67 @@ public class AnimatorTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class OffScreenAnimationTests
+{
+    private static (GameRuntime Runtime, SkeletonAnimator Seen, SkeletonAnimator Unseen, List<string> Heard) Scene()
+    {
+        var rt = new GameRuntime();
+        var cam = new GameObject("Main Camera");
+        cam.AddComponent(new Camera { OrthographicSize = 5f });
+        rt.AddToScene(cam);
+        var heard = new List<string>();
+        SkeletonAnimator Add(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            var animator = go.AddComponent(new SkeletonAnimator { Data = TestSkeleton.Data, InitialAnimation = "jump", InitialLoop = false });
+            animator.AnimationEvent += (e, ev) => heard.Add($"{rt.Time.FrameCount} {name} event {ev.Name}");
+            animator.AnimationComplete += e => heard.Add($"{rt.Time.FrameCount} {name} complete");
+            rt.AddToScene(go);
+            return animator;
+        }
+
+        return (rt, Add("seen", 0f), Add("unseen", 200f), heard);
+    }
+
+    [Fact]
+    public void AnUnseenSkeletonSkipsItsPosesButKeepsItsEventsAndCompletionsOnTheSameFrames()
+    {
+        var (rt, seen, unseen, heard) = Scene();
+        for (int i = 0; i < 40; i++)
+        {
+            rt.Tick(0.02f);
+        }
+
+        Assert.True(seen.IsVisible);
+        Assert.False(unseen.IsVisible);
+        Assert.True(unseen.SkippedPoses > 30, $"{unseen.SkippedPoses} poses skipped");
+        Assert.True(seen.SkippedPoses <= 1, "only before its first visibility pass");
+
+        // Each notification of the unseen one lands on the same frame as the seen one's.
+        var seenLines = heard.Where(h => h.Contains(" seen ", StringComparison.Ordinal)).Select(h => h.Replace(" seen ", " ", StringComparison.Ordinal));
+        var unseenLines = heard.Where(h => h.Contains(" unseen ", StringComparison.Ordinal)).Select(h => h.Replace(" unseen ", " ", StringComparison.Ordinal));
+        Assert.Equal(seenLines, unseenLines);
+        Assert.Contains(heard, h => h.EndsWith("unseen complete", StringComparison.Ordinal));
+
+        // Whoever reads the skeleton gets this frame's pose, the same as the seen one's, shifted.
+        var hipSeen = seen.Skeleton!.FindBone("hip")!.WorldPosition;
+        var hipUnseen = unseen.Skeleton!.FindBone("hip")!.WorldPosition;
+        Assert.Equal(hipSeen + new Vector2(200f, 0f), hipUnseen);
+    }
+
+    [Fact]
+    public void ASkeletonComingIntoViewIsSeenOnTheFrameItsPoseReachesTheView()
+    {
+        var (rt, _, unseen, _) = Scene();
+        rt.Tick(0.02f);
+        Assert.False(unseen.IsVisible);
+
+        // Far off its carried box says "not seen"; once near the view it is posed and measured exactly.
+        unseen.Transform.LocalPosition = new Vector3(9.5f, 0f, 0f);
+        rt.Tick(0.02f);
+        Assert.True(unseen.TryGetWorldBounds(out var exact));
+        Assert.Equal(exact.Min.X <= 5f * 16f / 9f, unseen.IsVisible);
+    }
+}
