@@ -22,11 +22,11 @@ public sealed class InputScript
     private const int MaxQuoted = 60;
 
     /// <summary>
-    /// The named buttons a script may press: the on-screen play buttons, pause and the UI navigation
-    /// buttons. Every comparison is exact.
+    /// The named buttons a script may press: the on-screen play buttons, pause, the UI navigation
+    /// buttons and the test truck's "Gas" and "Reverse". Every comparison is exact.
     /// </summary>
     public static readonly IReadOnlyList<string> ButtonNames =
-        ["MoveLeft", "MoveRight", "Jump", "Throw", "Pause", "UiUp", "UiDown", "UiLeft", "UiRight", "UiSubmit", "UiCancel"];
+        ["MoveLeft", "MoveRight", "Jump", "Throw", "Pause", "UiUp", "UiDown", "UiLeft", "UiRight", "UiSubmit", "UiCancel", "Gas", "Reverse"];
 
     private readonly List<Entry> entries;
     private int next;

@@ -55,6 +55,7 @@ public static class LevelObjectFactory
         ["SpawnItemSupport"] = BossLevelClasses.SpawnItemSupport,
         ["OffColor"] = BossLevelClasses.OffColor,
         ["BossGate"] = BossLevelClasses.BossGate,
+        ["TruckController"] = TruckTemplate.BuildFromLevel,
     };
 
     /// <summary>The known classes and their builders.</summary>

@@ -44,6 +44,28 @@ public sealed class TestFeature : Component
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
+    /// <summary>Settings key that turns <see cref="QX_test"/> on ("1"); developers set it in the settings file.</summary>
+    public const string QXTestKey = "dev.QX_test";
+
+    /// <summary>Settings key of <see cref="IndexLoadlevel"/>.</summary>
+    public const string IndexLoadlevelKey = "dev.IndexLoadlevel";
+
+    /// <summary>
+    /// Takes the test-level switches from the settings file, so a developer reaches the test levels
+    /// ("Level/QX/level" + number) without a special build. Called by the session when it creates the
+    /// board; absent keys leave the switches off.
+    /// </summary>
+    public void ReadSwitches(Engine.Storage.SettingsStore? store)
+    {
+        if (store is null)
+        {
+            return;
+        }
+
+        QX_test = store.GetString(QXTestKey, QX_test ? "1" : "0") == "1";
+        IndexLoadlevel = store.GetInt(IndexLoadlevelKey, IndexLoadlevel);
+    }
+
     /// <summary>
     /// Called by the runtime at the first frame: applies <see cref="UnlockAllLevel"/>. The data manager
     /// writes the record with its next save. Decision: with <see cref="total_level"/> at 0 (no count set, the

@@ -44,7 +44,7 @@ public static class GameSession
         var managers = new GameObject("Managers");
         var data = managers.AddComponent<DataManager>();
         managers.AddComponent<SoundController>();
-        managers.AddComponent<TestFeature>();
+        managers.AddComponent<TestFeature>().ReadSwitches(store);
         managers.AddComponent<Services.EventController>();
         var ads = managers.AddComponent<Services.AdsController>();
         runtime.AddToScene(managers);

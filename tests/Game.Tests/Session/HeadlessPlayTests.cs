@@ -120,6 +120,7 @@ public class HeadlessPlayTests
             RescueRunner.Engine.UI.UiEventSystem.UpButton, RescueRunner.Engine.UI.UiEventSystem.DownButton,
             RescueRunner.Engine.UI.UiEventSystem.LeftButton, RescueRunner.Engine.UI.UiEventSystem.RightButton,
             RescueRunner.Engine.UI.UiEventSystem.SubmitButton, RescueRunner.Engine.UI.UiEventSystem.CancelButton,
+            RescueRunner.Game.LevelObjects.TruckController.GasButton, RescueRunner.Game.LevelObjects.TruckController.ReverseButton,
         ];
 
         Assert.All(read, name => Assert.Contains(name, RescueRunner.Engine.Hosting.InputScript.ButtonNames));
