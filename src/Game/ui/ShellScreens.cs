@@ -103,6 +103,7 @@ public static class ShellScreens
             settings.OpenMe();
         });
         root.GetComponentsInChildren(settings.behind, includeInactive: true);
+        root.AddComponent<SelectOnStart>().button = play;
 
         // Escape or the pad's back button closes the language panel, then the pop-up.
         root.GetComponent<UiEventSystem>()!.Cancelled += () =>
