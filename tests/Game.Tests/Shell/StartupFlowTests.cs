@@ -132,6 +132,28 @@ public class StartupFlowTests
     }
 
     [Fact]
+    public async Task TheHomeScreenWaitsForTheHostsStartUpWorkAndTheBarShowsIt()
+    {
+        var rig = ShellRig.AtLoader(2, rt =>
+        {
+            CodeTemplates(rt, 2);
+            StartupProgress.Add("atlas", 2f);
+        });
+
+        rig.Run(1f);
+        Assert.Equal("Loader", rig.Scene);
+        var bar = Loading.instance!.LoadingImage!;
+        Assert.Equal(0.5f, bar.FillAmount, 3);
+
+        // Reported from a worker thread, as a background load would.
+        await Task.Run(() => StartupProgress.Report("atlas", 0.5f));
+        rig.Runtime.Tick(0.02f);
+        Assert.Equal(0.75f, bar.FillAmount, 3);
+        StartupProgress.Done("atlas");
+        Assert.InRange(rig.RunUntil("Home", 5), 1, 5);
+    }
+
+    [Fact]
     public void TheHomeScreenMakesLevelOneCurrentAppliesTheMutesAndPlaysItsMusic()
     {
         var rig = ShellRig.At(GameplayScene.HomeIndex, current: 0, high: 0, save: s => s.offmusic = true);
@@ -200,6 +222,15 @@ public class StartupFlowTests
         Assert.Equal("Map", rig.Scene);
         Assert.True(rig.RunUntil("Gameplay", 30) > 0);
         Assert.Equal(3, rig.Save.currentLevel);
+
+        // Escape or the pad's east button on the map goes home too.
+        GameController.instance!.GoToMap();
+        rig.RunUntil("Map", 40);
+        rig.Runtime.Tick(0.02f);
+        rig.Press(Engine.UI.UiEventSystem.CancelButton);
+        Assert.True(rig.RunUntil("Home", 40) > 0);
+        rig.Button("HomeCanvas", "BtnPlay").Click();
+        rig.RunUntil("Gameplay");
 
         // From gameplay back to the map, with play frozen on the booster panel: the load still runs.
         Assert.Equal(0f, rig.Runtime.Time.TimeScale);
