@@ -238,7 +238,8 @@ public static class GameplayHud
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-140, -40), 96, click.GoToMap);
         PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(140, -40), 96, click.Restart);
         panels.PauseFirst = PanelRound(window, "BtnResume", "ui/icon_play", new Vector2(0, -40), 120, click.Resume);
-        ShellScreens.BuildMiniSound(window, new Vector2(0, 52));
+        // The sound switches in the header's corners, either side of the title.
+        ShellScreens.BuildMiniSound(window, new Vector2(0, 126), 186f, 58f);
     }
 
     private static void BuildWin(UIGamePlay panels, ItemDisplay display, EventClick click, BoosterUI booster)

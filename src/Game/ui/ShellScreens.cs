@@ -317,12 +317,13 @@ public static class ShellScreens
     }
 
     /// <summary>The two sound switches of the pause panel (a <see cref="MiniSound"/>), under <paramref name="parent"/>.</summary>
-    public static MiniSound BuildMiniSound(GameObject parent, Vector2 position)
+    /// <remarks>The switches sit <paramref name="spread"/> pixels left and right of <paramref name="position"/>.</remarks>
+    public static MiniSound BuildMiniSound(GameObject parent, Vector2 position, float spread = 50f, float size = 72f)
     {
-        var node = UiBuild.Node(parent, "MiniSound", Centre, position, new Vector2(200, 80));
+        var node = UiBuild.Node(parent, "MiniSound", Centre, position, new Vector2((spread * 2f) + size, size));
         var mini = node.AddComponent<MiniSound>();
-        Switch(node, "BtnSound", "ui/icon_sound_on", "ui/icon_sound_off", new Vector2(-50, 0), mini.SetSound, out mini.ON_S, out mini.OFF_S, 72);
-        Switch(node, "BtnMusic", "ui/icon_music_on", "ui/icon_music_off", new Vector2(50, 0), mini.SetMusic, out mini.ON_M, out mini.OFF_M, 72);
+        Switch(node, "BtnSound", "ui/icon_sound_on", "ui/icon_sound_off", new Vector2(-spread, 0), mini.SetSound, out mini.ON_S, out mini.OFF_S, size);
+        Switch(node, "BtnMusic", "ui/icon_music_on", "ui/icon_music_off", new Vector2(spread, 0), mini.SetMusic, out mini.ON_M, out mini.OFF_M, size);
         return mini;
     }
 
