@@ -75,16 +75,24 @@ public static class BossLevelClasses
 
     /// <summary>
     /// "BossGate": a solid barrier on the ground layer (the object's box, 1 x 3 by default) with its
-    /// picture (<c>sprite</c>). A boss zone names it as its ground marker: the camera stops short of it
-    /// and it goes when the boss win pose ends.
+    /// picture (<c>sprite</c>). A boss zone names it as its ground marker: the camera's right edge stops
+    /// 1 unit left of the object's point, and the gate goes when the boss win pose ends. The barrier
+    /// stands <c>offsetX</c> (default −1.5) from the point, so with the default it is wholly in view at
+    /// the right edge and the hero sees what stops it.
     /// </summary>
     public static void BossGate(LevelObjectContext c)
     {
         var go = c.Target;
         go.Layer = GameLayers.Number(LayerNames.Ground);
         var size = c.SizeOr(new Vector2(1f, 3f));
-        go.AddComponent<BoxCollider>().Size = size;
-        var sprite = go.AddComponent<SpriteRenderer>();
+        var offset = new Vector2(c.Float("offsetX", -1.5f), 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Offset = offset;
+        var picture = new GameObject("Picture");
+        picture.Transform.SetParent(go.Transform, false);
+        picture.Transform.LocalPosition = new Vector3(offset, 0f);
+        var sprite = picture.AddComponent<SpriteRenderer>();
         sprite.Sprite = c.String("sprite", "items/boss_gate");
         sprite.Size = size;
         sprite.SortingOrder = c.Int("SortingOrder", 5);

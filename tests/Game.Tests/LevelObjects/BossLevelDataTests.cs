@@ -66,7 +66,7 @@ public class BossLevelDataTests
 
         var gate = level.Transform.Find("Gate")!.GameObject;
         Assert.Equal(GameLayers.Number(LayerNames.Ground), gate.Layer);
-        Assert.Equal(new Vector2(1f, 3f), gate.GetComponent<BoxCollider>()!.Size);
+        Assert.Equal((new Vector2(1f, 3f), -1.5f), (gate.GetComponent<BoxCollider>()!.Size, gate.GetComponent<BoxCollider>()!.Offset.X));
     }
 
     [Theory]
