@@ -103,6 +103,11 @@ internal sealed class DesktopHost : IDisposable
         {
             SetFullscreen(true);
         }
+        else if (options.Frames == 0 && TryParseSize(settings.GetString(WindowSizeKey, string.Empty), out int width, out int height))
+        {
+            // The size chosen on the options screen; timed runs keep the reference size for their pictures.
+            Raylib.SetWindowSize(width, height);
+        }
 
         // Rasterise for the biggest view this monitor can show, so full screen stays crisp.
         int monitor = Raylib.GetCurrentMonitor();
@@ -163,6 +168,7 @@ internal sealed class DesktopHost : IDisposable
                 settings.SetString(VsyncKey, vsync ? "1" : "0");
             }
 
+            ApplyDisplaySettings();
             bool focus = Raylib.IsWindowFocused();
             if (focus != lastFocus)
             {
@@ -226,6 +232,61 @@ internal sealed class DesktopHost : IDisposable
 
         runtime.NotifyQuit();
         return exitCode;
+    }
+
+    /// <summary>The window size setting ("1280x720"); the options screen writes it and the display keys.</summary>
+    public const string WindowSizeKey = "display.windowSize";
+
+    private string? seenFullscreen;
+    private string? seenVsync;
+    private string? seenWindowSize;
+
+    /// <summary>
+    /// Applies display settings changed while the window runs (the options screen writes them): full
+    /// screen, vertical sync and the window size. Only changes count, so the values in force at start
+    /// (and the command line's choice) stay until the player changes them.
+    /// </summary>
+    private void ApplyDisplaySettings()
+    {
+        string fullscreen = settings.GetString(FullscreenKey, "0");
+        if (seenFullscreen is not null && fullscreen != seenFullscreen)
+        {
+            SetFullscreen(fullscreen == "1");
+        }
+
+        seenFullscreen = fullscreen;
+        string vsync = settings.GetString(VsyncKey, "1");
+        if (seenVsync is not null && vsync != seenVsync)
+        {
+            if (vsync != "0")
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        seenVsync = vsync;
+        string size = settings.GetString(WindowSizeKey, string.Empty);
+        if (seenWindowSize is not null && size != seenWindowSize && TryParseSize(size, out int w, out int h) && !IsFullscreen)
+        {
+            Raylib.SetWindowSize(w, h);
+        }
+
+        seenWindowSize = size;
+    }
+
+    /// <summary>Reads "WIDTHxHEIGHT" (each 320 to 7680); anything else is no size.</summary>
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOf('x');
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 7680 && height is >= 180 and <= 4320;
     }
 
     private void SetFullscreen(bool on)

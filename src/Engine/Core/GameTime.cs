@@ -18,6 +18,18 @@ public sealed class GameTime
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    private float speed = 1f;
+
+    /// <summary>
+    /// A second, player-chosen slow-down (the game-speed assist) multiplied into the scaled time on top of
+    /// <see cref="TimeScale"/>, which the game sets to 0 and 1 to freeze and resume. Kept between 0.1 and 1.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 1f);
+    }
+
     /// <summary>Length of one physics step.</summary>
     public float FixedDeltaTime { get; set; } = DefaultFixedStep;
 
@@ -62,7 +74,7 @@ public sealed class GameTime
 
         FrameCount++;
         UnscaledDeltaTime = frameSeconds;
-        FrameDeltaTime = frameSeconds * timeScale;
+        FrameDeltaTime = frameSeconds * timeScale * speed;
         UnscaledTime += frameSeconds;
         TimeSinceStart += FrameDeltaTime;
         Accumulator += FrameDeltaTime;

@@ -117,6 +117,7 @@ public sealed class SoundController : Component
     {
         ChangeSettingMusic();
         ChangeSettingSound();
+        GameOptions.ApplyAudio();
     }
 
     protected override void OnDestroy()

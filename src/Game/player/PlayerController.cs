@@ -487,7 +487,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
     /// <summary>Damage from an enemy's body or damage area, with a push; ignored during the pause, while dead or shielded.</summary>
     public void PlayerTakeDamage(Vector2 Force, Vector2 posHit, bool NoneAnimHit)
     {
-        if (!ContinueDamage || isDead || OnShield)
+        if (!ContinueDamage || isDead || OnShield || GameOptions.Invincible)
         {
             return;
         }
@@ -522,7 +522,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
     /// <summary>Damage from an enemy projectile: no push, no state change, and the shield does not help.</summary>
     public void TakeDamageByBulletOfEnemy(int damage)
     {
-        if (!ContinueDamage || isDead)
+        if (!ContinueDamage || isDead || GameOptions.Invincible)
         {
             return;
         }

@@ -39,6 +39,7 @@ public static class GameSession
         ResetStatics();
         DataManager.Store = store;
         Lang.Load(runtime.Assets, store, systemLanguage);
+        GameOptions.Load(store, runtime);
         LevelTemplateSource.Register(runtime.Assets);
 
         var managers = new GameObject("Managers");

@@ -43,6 +43,7 @@ public sealed class LevelController : Component, IUpdatable, IFixedUpdatable
     protected override void Start()
     {
         timeCounter = 0f;
+        GameOptions.LevelStarted();
         if (GameController.instance is not null)
         {
             myGameController = GameController.instance;
@@ -110,7 +111,8 @@ public sealed class LevelController : Component, IUpdatable, IFixedUpdatable
             return;
         }
 
-        if (timePlay > timeCounter)
+        // The no-time-limit assist lets the clock run on past the limit.
+        if (timePlay > timeCounter || GameOptions.NoTimeLimit)
         {
             timeCounter += Runtime.Time.DeltaTime;
             ItemDisplay.instance?.DisplayCountTimePlay((int)timeCounter);

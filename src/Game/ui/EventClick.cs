@@ -68,6 +68,13 @@ public sealed class EventClick : Component, IUpdatable
             return;
         }
 
+        // Over the pause panel, the pause key closes the options screen only.
+        if (ui.Options is { } options && (options.IsOpen || options.ClosedOnFrame == Runtime.Time.FrameCount))
+        {
+            options.Close();
+            return;
+        }
+
         if (ui.PausePanel is { ActiveSelf: true })
         {
             Resume();

@@ -240,6 +240,12 @@ public static class GameplayHud
         panels.PauseFirst = PanelRound(window, "BtnResume", "ui/icon_play", new Vector2(0, -40), 120, click.Resume);
         // The sound switches in the header's corners, either side of the title.
         ShellScreens.BuildMiniSound(window, new Vector2(0, 126), 186f, 58f);
+
+        // The options screen over the pause panel; keyboard and pad stay inside it while it is open.
+        var options = OptionsPanel.Build(panels.GameObject);
+        options.behind.Add(panels.GameObject);
+        PanelRound(window, "BtnOptions", "ui/icon_settings", new Vector2(0, 62), 60, options.Open);
+        panels.Options = options;
     }
 
     private static void BuildWin(UIGamePlay panels, ItemDisplay display, EventClick click, BoosterUI booster)
@@ -268,6 +274,12 @@ public static class GameplayHud
         display.textHpPack_booster_Win = WinPack(window, "Hp", "items/pack_hp", -20, () => OpenBoard(panels, booster, booster.Hp_Board!));
         display.textBulletPack__Win = WinPack(window, "Bullet", "items/pack_bullet", 90, () => OpenBoard(panels, booster, booster.Bullet_Board!));
         display.textShieldPack__Win = WinPack(window, "Shield", "items/pack_shield", 200, () => OpenBoard(panels, booster, booster.Shield_Board!));
+
+        // Played with an assist: said under the stars.
+        var assists = Keyed(window, "AssistsUsed", "panel.win.assists", 24, Top, new Vector2(0, -230), new Vector2(420, 30));
+        assists.Color = Brown;
+        assists.GameObject.SetActive(false);
+        panels.AssistsUsed = assists.GameObject;
 
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-200, -190), 84, click.GoToMap);
         panels.WinFirst = PanelButton(window, "BtnNext", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(60, -190), new Vector2(250, 86), "common.next", click.ContinueAsWin);

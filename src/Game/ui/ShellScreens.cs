@@ -254,7 +254,12 @@ public static class ShellScreens
         popUp.label.WordWrap = false;
         popUp.label.RaycastTarget = false;
 
-        var maker = TextButton(window, "BtnMakerPage", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, -170), new Vector2(300, 72), "settings.maker", popUp.BtnMakerPage);
+        var maker = TextButton(window, "BtnMakerPage", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(165, -170), new Vector2(300, 72), "settings.maker", popUp.BtnMakerPage);
+
+        // Everything beyond sound and language: volumes, display, controls, comfort and assists.
+        var options = OptionsPanel.Build(root);
+        options.behind.Add(root);
+        TextButton(window, "BtnOptions", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(-165, -170), new Vector2(300, 72), "settings.more", options.Open);
         popUp.BtnMaker = maker.GameObject;
         RoundButton(window, "BtnClose", "ui/icon_close", TopRight, new Vector2(-20, -20), 72, () =>
         {

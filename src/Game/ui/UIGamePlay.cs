@@ -55,6 +55,12 @@ public sealed class UIGamePlay : Component
     /// <summary>The win panel's star images, left to right; the first ones are shown full for the stars won.</summary>
     public readonly List<UiImage> winStars = [];
 
+    /// <summary>The options screen over the pause panel (none in bare test scenes).</summary>
+    public OptionsPanel? Options;
+
+    /// <summary>The win panel's note that the level was played with an assist.</summary>
+    public GameObject? AssistsUsed;
+
     /// <summary>The lose panel's title, which names a time-out as such.</summary>
     public LocalizedText? LoseTitle;
 
@@ -122,6 +128,7 @@ public sealed class UIGamePlay : Component
         }
 
         display?.DisplayTotalHostage(total);
+        AssistsUsed?.SetActive(GameOptions.AssistsUsed);
         WinPanel?.SetActive(true);
         Focus(WinFirst, true);
     }
