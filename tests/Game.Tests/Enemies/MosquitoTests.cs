@@ -121,6 +121,18 @@ public class MosquitoTests
         Assert.Equal(hover, boss.Transform.Position2D);
     }
 
+    [Fact]
+    public void AnObstacleInItsPathTurnsItBeforeItsPatrolEnd()
+    {
+        var s = EnemyRig.Scene(FarHero);
+        EnemyRig.Marker(s, new Vector2(8.5f, 1f));
+        var boss = Boss(s, Home);
+
+        Assert.True(s.Runner.RunUntil(() => boss.Facing > 0f, 60), "the wall never turned it");
+        Assert.Equal(boss.pointMoveB, boss.currentDirection);
+        Assert.True(boss.Transform.Position2D.X > 8.3f, "it flew on to " + boss.Transform.Position2D.X);
+    }
+
     [Theory]
     [InlineData(2f, FirstDir.Right, false)]
     [InlineData(-2f, FirstDir.Left, true)]
