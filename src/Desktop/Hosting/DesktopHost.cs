@@ -62,6 +62,9 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Draw calls of the last frame.</summary>
     public int DrawCalls => batch?.DrawCalls ?? 0;
 
+    /// <summary>Ends the frame loop between two frames when cancelled (a termination signal), as closing the window does.</summary>
+    public CancellationToken Stop { get; set; }
+
     /// <summary>Plays an input script instead of the devices (for replays and scripted screenshots).</summary>
     public void UseScript(InputScript inputScript) => script = inputScript;
 
@@ -143,7 +146,7 @@ internal sealed class DesktopHost : IDisposable
         bool pauseWhenUnfocused = settings.GetString(PauseWhenUnfocusedKey, "0") == "1";
         long frame = 0;
         int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !Stop.IsCancellationRequested)
         {
             bool toggle = Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));

@@ -40,6 +40,8 @@ internal static class GameLauncher
             return 0;
         }
 
+        // Registered first: a logout or Ctrl+C during the start-up still ends in an ordinary quit.
+        using var signals = new TerminationSignals();
         if (options.Verbose)
         {
             Log.ConsoleSink.MinimumLevel = LogLevel.Info;
@@ -75,7 +77,7 @@ internal static class GameLauncher
             AudioMixer.For(runtime).Library = sounds;
             if (options.Headless)
             {
-                return RunHeadless(options, runtime.Assets, dataDir, sounds);
+                return Finish(RunHeadless(options, runtime.Assets, dataDir, sounds, signals.Token), signals);
             }
             using var host = new DesktopHost(options, runtime, settings, dataDir);
             if (options.InputScriptPath is not null)
@@ -122,14 +124,35 @@ internal static class GameLauncher
                 return 2;
             }
 
+            host.Stop = signals.Token;
             int code = host.Run();
-            settings.Save();
-            return code;
+
+            // The quit already wrote the record; only settings changed since then need a write.
+            if (settings.HasUnsavedChanges)
+            {
+                settings.Save();
+            }
+
+            return Finish(code, signals);
         }
         finally
         {
             Log.RemoveSink(fileLog);
         }
+    }
+
+    // After a termination signal the exit code is the shells' 128 + signal number (130 for SIGINT,
+    // 143 for SIGTERM), so scripts can tell an interrupted run from a finished one.
+    private static int Finish(int code, TerminationSignals signals)
+    {
+        signals.SaveDone();
+        if (signals.Signal == 0)
+        {
+            return code;
+        }
+
+        Log.Info($"Stopped by {signals.Name}; progress saved");
+        return signals.ExitCode;
     }
 
     private static void BuildFirstScene(DesktopOptions options, GameRuntime runtime, SettingsStore settings)
@@ -237,7 +260,7 @@ internal static class GameLauncher
         return 0;
     }
 
-    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir, AudioLibrary sounds)
+    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir, AudioLibrary sounds, CancellationToken stop)
     {
         string? input = null;
         if (options.InputScriptPath is not null)
@@ -268,6 +291,7 @@ internal static class GameLauncher
                 Sounds = sounds,
                 Seed = options.Seed ?? RandomSource.DefaultSeed,
                 Trace = trace,
+                Stop = stop,
             }, assets);
         }
         catch (FormatException ex)

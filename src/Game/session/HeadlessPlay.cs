@@ -54,7 +54,7 @@ public sealed class HeadlessPlay
         int level = GameController.instance?.CurrentLevel is not null
             ? DataManager.instance?.saveData.currentLevel ?? options.Level
             : options.Level;
-        return new HeadlessPlay(runner, level);
+        return new HeadlessPlay(runner, level) { stop = options.Stop };
     }
 
     /// <summary>
@@ -87,10 +87,15 @@ public sealed class HeadlessPlay
         return play;
     }
 
-    /// <summary>Runs frames, noting a declared lose on the way.</summary>
+    private CancellationToken stop;
+
+    /// <summary>Whether the run was stopped early through <see cref="HeadlessPlayOptions.Stop"/>.</summary>
+    public bool Stopped => stop.IsCancellationRequested;
+
+    /// <summary>Runs frames (until the game quits or the run is stopped), noting a declared lose on the way.</summary>
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !Runtime.QuitRequested; i++)
+        for (int i = 0; i < frames && !Runtime.QuitRequested && !stop.IsCancellationRequested; i++)
         {
             Runner.Step();
             var level = GameController.instance?.CurrentLevel;

@@ -27,6 +27,9 @@ public sealed class HeadlessPlayOptions
     /// <summary>Rendered sound clips, so sound cues resolve as in the window (none: cues log once and stay silent).</summary>
     public RescueRunner.Engine.Audio.AudioLibrary? Sounds { get; init; }
 
+    /// <summary>Stops the run between two frames when cancelled (a termination signal); the record is still saved once.</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>Seed of the run's random numbers; the same seed and script give the same play.</summary>
     public int Seed { get; init; } = RescueRunner.Engine.Core.RandomSource.DefaultSeed;
 
