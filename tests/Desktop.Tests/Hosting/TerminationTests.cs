@@ -45,15 +45,20 @@ public class TerminationTests
             }
 
             psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RescueRunner.dll"));
-            foreach (var a in new[] { "--data-dir", data, mode, "--mute" })
+            foreach (var a in new[] { "--data-dir", data, mode, "--level", "1" })
             {
                 psi.ArgumentList.Add(a);
             }
 
-            if (mode == "--headless")
+            if (mode == "--windowed")
             {
+                psi.ArgumentList.Add("--mute");
+            }
+            else
+            {
+                // The longest run allowed: seconds of real time, long enough to be signalled mid-run.
                 psi.ArgumentList.Add("--seconds");
-                psi.ArgumentList.Add("1000000");
+                psi.ArgumentList.Add("3600");
             }
 
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game");
@@ -76,7 +81,6 @@ public class TerminationTests
                     await Task.Delay(50);
                 }
 
-                await Task.Delay(300);
                 Assert.False(File.Exists(settings), "nothing was saved before the signal");
                 Assert.Equal(0, kill(p.Id, signal));
                 using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
@@ -91,6 +95,7 @@ public class TerminationTests
             }
 
             string output = await stdout + await stderr;
+            Assert.False(p.ExitCode == 0 && mode == "--headless", "the run ended before the signal arrived: " + output);
             Assert.True(p.ExitCode == expectedCode, $"exit code {p.ExitCode}: {output}");
 
             // Written once (a second write would have kept the first as the backup), by rename (no temp left).
