@@ -6,7 +6,8 @@ namespace RescueRunner.Engine.Localization;
 public static class SystemLanguage
 {
     /// <summary>
-    /// The POSIX locale variables win (in their order of precedence), then the process's UI culture.
+    /// The POSIX locale variables win (in their order of precedence), then the Windows user locale,
+    /// then the process's UI culture.
     /// "C" and "POSIX" mean no language. Returns "" when nothing names one.
     /// </summary>
     public static string Detect(Func<string, string?>? environment = null)
@@ -29,7 +30,21 @@ public static class SystemLanguage
             }
         }
 
+        // The build runs with invariant globalization, so on Windows the user's locale is asked for directly.
+        if (OperatingSystem.IsWindows())
+        {
+            var buffer = new char[85];
+            int n = GetUserDefaultLocaleName(buffer, buffer.Length);
+            if (n > 1)
+            {
+                return Lang.BaseCode(new string(buffer, 0, n - 1));
+            }
+        }
+
         var culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
         return culture == "iv" ? string.Empty : culture.ToLowerInvariant();
     }
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll", CharSet = System.Runtime.InteropServices.CharSet.Unicode)]
+    private static extern int GetUserDefaultLocaleName([System.Runtime.InteropServices.Out] char[] lpLocaleName, int cchLocaleName);
 }
