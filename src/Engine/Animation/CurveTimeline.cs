@@ -12,6 +12,11 @@ internal abstract class CurveTimeline : Timeline
     private readonly CurveKind[] kinds;
     private readonly float[] beziers;
 
+    // Key found last time: play moves forward a little each frame, so the next search starts there.
+    // Shared by every skeleton playing this clip (and possibly other threads): it is only a guess,
+    // checked before use, so a stale or torn value just falls back to the full search.
+    private int lastKey;
+
     protected CurveTimeline(int keyCount, int channels)
     {
         Channels = channels;
@@ -77,6 +82,18 @@ internal abstract class CurveTimeline : Timeline
         }
 
         int lo = 0, hi = n - 1;
+        int guess = lastKey;
+        if ((uint)guess < (uint)(n - 1) && times[guess] <= time && time < times[guess + 1])
+        {
+            lo = guess;
+            hi = guess + 1;
+        }
+        else if ((uint)(guess + 1) < (uint)(n - 1) && times[guess + 1] <= time && time < times[guess + 2])
+        {
+            lo = guess + 1;
+            hi = guess + 2;
+        }
+
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
@@ -91,6 +108,7 @@ internal abstract class CurveTimeline : Timeline
         }
 
         key = lo;
+        lastKey = lo;
         float span = times[lo + 1] - times[lo];
         float x = span <= 0f ? 1f : (time - times[lo]) / span;
         eased = kinds[lo] switch

@@ -42,6 +42,7 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
 
     // Off-screen skeletons advance their tracks (so events and completions stay exact) but are posed
     // only when something looks: a reader of Skeleton, the drawing, or visibility near a camera.
+    private const float PoseSlack = 1f;
     private bool poseDue;
     private bool hasPosedBounds;
     private Bounds2 posedBounds;
@@ -133,7 +134,6 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         poseDue = false;
         State.Apply(Skeleton);
         UpdateWorld();
-        RememberBounds();
     }
 
     protected internal override void Awake()
@@ -187,7 +187,6 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         State.Apply(skeleton);
         UpdateLocal?.Invoke(this);
         UpdateWorld();
-        RememberBounds();
     }
 
     private void RememberBounds()
@@ -208,12 +207,15 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         if (owner is null)
         {
             sk.UpdateWorldTransform();
-            return;
+        }
+        else
+        {
+            // The plane part of the object's world matrix (row vectors, like Matrix3x2).
+            var m = Transform.LocalToWorldMatrix;
+            sk.UpdateWorldTransform(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
         }
 
-        // The plane part of the object's world matrix (row vectors, like Matrix3x2).
-        var m = Transform.LocalToWorldMatrix;
-        sk.UpdateWorldTransform(new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42));
+        RememberBounds();
     }
 
     public override bool TryGetWorldBounds(out Bounds2 bounds)
@@ -226,14 +228,19 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
 
         if (poseDue && hasPosedBounds && owner is not null)
         {
-            // The last posed box, carried along with the object, widened by its own size (a turn or a
-            // new pose moves it by at most that much): when that is far from every camera, the box is
-            // good enough to say "not seen"; near one, the skeleton is posed and measured exactly.
-            var shift = Transform.Position2D - posedOrigin;
+            // The last posed box, carried along with the object, together with its mirror image (the
+            // object may have turned) and a unit of slack for the new pose: when that is far from every
+            // camera, the carried box is good enough to say "not seen"; near one, the skeleton is posed
+            // and measured exactly.
+            var origin = Transform.Position2D;
+            var shift = origin - posedOrigin;
             var carried = new Bounds2(posedBounds.Min + shift, posedBounds.Max + shift);
-            var size = carried.Size;
-            float reach = MathF.Max(size.X, size.Y) + 1f;
-            var widened = new Bounds2(carried.Min - new Vector2(reach), carried.Max + new Vector2(reach));
+            float mirroredMin = 2f * origin.X - carried.Max.X;
+            float mirroredMax = 2f * origin.X - carried.Min.X;
+            var slack = new Vector2(PoseSlack);
+            var widened = new Bounds2(
+                new Vector2(MathF.Min(carried.Min.X, mirroredMin), carried.Min.Y) - slack,
+                new Vector2(MathF.Max(carried.Max.X, mirroredMax), carried.Max.Y) + slack);
             if (!Runtime.Visibility.AnyCameraSees(widened))
             {
                 bounds = carried;
@@ -246,7 +253,9 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
             Pose();
         }
 
-        return skeleton.TryGetBounds(out bounds);
+        // The box measured with the last pose (the pose is what is drawn, wherever the object went since).
+        bounds = posedBounds;
+        return hasPosedBounds;
     }
 
     /// <summary>Adds the visible pictures, in slot order, to the frame's world draw list.</summary>

@@ -12,7 +12,4 @@ internal sealed class FixturePart
 
     /// <summary>Number of the last overlap query that tested this fixture, so it is tested once per query.</summary>
     public int QueryStamp;
-
-    /// <summary>Number of the last trigger probe that tested this fixture, for the same reason.</summary>
-    public int SensorStamp;
 }

@@ -17,13 +17,14 @@ namespace RescueRunner.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<SensorTouch> sensorTouches = [];
-    private readonly QueryReportFixtureDelegate sensorCallback;
+    private readonly BroadPhaseQueryCallback sensorCallback;
     private readonly EdgeShape sensorEdgeA = new(default, default);
     private readonly EdgeShape sensorEdgeB = new(default, default);
     private Fixture? sensorProbe;
+    private int sensorProbeChild;
+    private SolverTransform sensorProbeTransform;
     private AABB sensorBounds;
     private int sensorStep;
-    private int sensorProbeStamp;
 
     /// <summary>The solver keeps contacts only between two solid fixtures; pairs with a trigger are tested by <see cref="UpdateSensors"/>.</summary>
     private static bool KeepsSolverContact(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
@@ -91,54 +92,51 @@ public sealed partial class PhysicsWorld
 
     private static bool IsActive(Body? b) => b is not null && b.Awake && b.BodyType != BodyType.Static;
 
-    private void Probe(Fixture sensor)
+    private void Probe(Fixture probe)
     {
-        // The bounds from the shape and the pose now (a fixture's stored proxy bounds are not kept current).
-        var shape = sensor.Shape;
-        sensor.Body.GetTransform(out var xf);
-        shape.ComputeAABB(out sensorBounds, ref xf, 0);
-        for (int c = 1; c < shape.ChildCount; c++)
+        // One broad-phase query per child, so a long chain (a level's ground) offers only the few
+        // pieces near the probe, each with its child index.
+        var shape = probe.Shape;
+        probe.Body.GetTransform(out sensorProbeTransform);
+        sensorProbe = probe;
+        for (int c = 0; c < shape.ChildCount; c++)
         {
-            shape.ComputeAABB(out var other, ref xf, c);
-            sensorBounds.Combine(ref other);
+            shape.ComputeAABB(out sensorBounds, ref sensorProbeTransform, c);
+            sensorProbeChild = c;
+            world.ContactManager.BroadPhase.Query(sensorCallback, ref sensorBounds);
         }
 
-        sensorProbe = sensor;
-        sensorProbeStamp++;
-        world.QueryAABB(sensorCallback, ref sensorBounds);
         sensorProbe = null;
     }
 
-    private bool OnSensorCandidate(Fixture other)
+    private bool OnSensorCandidate(int proxyId)
     {
-        var sensor = sensorProbe!;
-        if (ReferenceEquals(other, sensor) || other.Tag is not FixturePart part || part.SensorStamp == sensorProbeStamp)
-        {
-            return true;
-        }
-
-        part.SensorStamp = sensorProbeStamp;
+        var probe = sensorProbe!;
+        var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
+        var other = proxy.Fixture;
 
         // Solid pairs are the solver's.
-        if (!sensor.IsSensor && !other.IsSensor)
+        if (ReferenceEquals(other, probe) || other.Tag is not FixturePart || (!probe.IsSensor && !other.IsSensor))
         {
             return true;
         }
 
-        var bs = sensor.Body;
+        var bp = probe.Body;
         var bo = other.Body;
-        if (ReferenceEquals(bs, bo) || (bs.BodyType != BodyType.Dynamic && bo.BodyType != BodyType.Dynamic) || !Filtered(sensor, other))
+        if (ReferenceEquals(bp, bo) || (bp.BodyType != BodyType.Dynamic && bo.BodyType != BodyType.Dynamic) || !Filtered(probe, other))
         {
             return true;
         }
 
         // Two moving bodies probe each other: the pair is taken from the fixture that comes first.
-        if (IsActive(bo) && Order(other) < Order(sensor))
+        if (IsActive(bo) && Order(other) < Order(probe))
         {
             return true;
         }
 
-        if (!Touching(sensor, other))
+        bo.GetTransform(out var xo);
+        var probeShape = Child(probe.Shape, sensorProbeChild, sensorEdgeA);
+        if (!ShapesTouch(probeShape, ref sensorProbeTransform, Child(other.Shape, proxy.ChildIndex, sensorEdgeB), ref xo))
         {
             return true;
         }
@@ -146,7 +144,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < sensorTouches.Count; i++)
         {
             var t = sensorTouches[i];
-            if ((ReferenceEquals(t.A, sensor) && ReferenceEquals(t.B, other)) || (ReferenceEquals(t.A, other) && ReferenceEquals(t.B, sensor)))
+            if ((ReferenceEquals(t.A, probe) && ReferenceEquals(t.B, other)) || (ReferenceEquals(t.A, other) && ReferenceEquals(t.B, probe)))
             {
                 t.Step = sensorStep;
                 sensorTouches[i] = t;
@@ -155,7 +153,7 @@ public sealed partial class PhysicsWorld
         }
 
         // The trigger side comes first (of two triggers, the one that comes first).
-        var (a, b) = !sensor.IsSensor || (other.IsSensor && Order(other) < Order(sensor)) ? (other, sensor) : (sensor, other);
+        var (a, b) = !probe.IsSensor || (other.IsSensor && Order(other) < Order(probe)) ? (other, probe) : (probe, other);
         sensorTouches.Add(new SensorTouch { A = a, B = b, Step = sensorStep });
         BeginPair(a, b, null);
         return true;
@@ -176,37 +174,6 @@ public sealed partial class PhysicsWorld
         }
 
         return (a.CollidesWith & b.CollisionCategories) != 0 && (a.CollisionCategories & b.CollidesWith) != 0;
-    }
-
-    private bool Touching(Fixture a, Fixture b)
-    {
-        a.Body.GetTransform(out var xa);
-        b.Body.GetTransform(out var xb);
-        int na = a.Shape.ChildCount;
-        int nb = b.Shape.ChildCount;
-        for (int i = 0; i < na; i++)
-        {
-            a.Shape.ComputeAABB(out var boundsA, ref xa, i);
-            var shapeA = Child(a.Shape, i, sensorEdgeA);
-            for (int j = 0; j < nb; j++)
-            {
-                if (nb > 1)
-                {
-                    b.Shape.ComputeAABB(out var boundsB, ref xb, j);
-                    if (!AABB.TestOverlap(ref boundsA, ref boundsB))
-                    {
-                        continue;
-                    }
-                }
-
-                if (ShapesTouch(shapeA, ref xa, Child(b.Shape, j, sensorEdgeB), ref xb))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
     }
 
     private static Shape Child(Shape shape, int index, EdgeShape scratch)

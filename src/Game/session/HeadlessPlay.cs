@@ -30,6 +30,9 @@ public sealed class HeadlessPlay
     /// <summary>The level number that was played.</summary>
     public int Level { get; }
 
+    /// <summary>Frames a run goes on after the play was won or lost before it stops.</summary>
+    public const int FramesAfterEnd = 150;
+
     /// <summary>Whether the lose was declared (time-out, or a death's lose request).</summary>
     public bool Lost { get; private set; }
 
@@ -95,6 +98,8 @@ public sealed class HeadlessPlay
     /// <summary>Runs frames (until the game quits or the run is stopped), noting a declared lose on the way.</summary>
     public void RunFrames(int frames)
     {
+        // Per call: a caller asking for more frames after the end (a revive in a test) gets them.
+        long endedAtFrame = -1;
         for (int i = 0; i < frames && !Runtime.QuitRequested && !stop.IsCancellationRequested; i++)
         {
             Runner.Step();
@@ -103,6 +108,18 @@ public sealed class HeadlessPlay
             if ((level is not null && level.isLose) || (display is not null && display.LoseProgressShown > 0))
             {
                 Lost = true;
+            }
+
+            // Once won or lost, nothing the script does changes the outcome: a little more play lets the
+            // end's own routines finish (panels, saving), then the run stops instead of simulating on.
+            if (endedAtFrame < 0 && (Lost || (GameController.instance?.isWin ?? false)))
+            {
+                endedAtFrame = Runner.Frames;
+            }
+
+            if (endedAtFrame >= 0 && Runner.Frames - endedAtFrame >= FramesAfterEnd)
+            {
+                break;
             }
         }
 
