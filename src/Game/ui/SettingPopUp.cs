@@ -107,6 +107,7 @@ public sealed class SettingPopUp : Component
         Refresh();
         GameObject.SetActive(true);
         SetInteractable(behind, false);
+        SetInteractable(own, true);
         Select(firstButton);
     }
 
