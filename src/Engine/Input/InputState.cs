@@ -5,13 +5,16 @@ namespace RescueRunner.Engine.Input;
 /// <summary>
 /// Keys, named on-screen buttons and the pointer, as of the current frame. The host (or the headless
 /// harness) writes the held state at any time before <c>Tick</c>; the runtime computes "pressed this
-/// frame" and "released this frame" at the start of each frame. Game code only reads.
+/// frame" and "released this frame" at the start of each frame. Every press the host reports is
+/// latched until the next frame, so a press counts once even when it was released again (a quick tap)
+/// or followed a release (a quick re-press) between two frames. Game code only reads.
 /// </summary>
 public sealed class InputState
 {
     private const int KeyCount = (int)Key.Count;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] tapped = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
     private float pendingScroll;
     private readonly bool[] heldLastFrame = new bool[KeyCount];
     private readonly bool[] heldNow = new bool[KeyCount];
@@ -21,6 +24,8 @@ public sealed class InputState
     private readonly bool[] pointerHeld = new bool[3];
     private readonly bool[] pointerNow = new bool[3];
     private readonly bool[] pointerLast = new bool[3];
+    private readonly bool[] pointerPressed = new bool[3];
+    private readonly bool[] pointerDown = new bool[3];
     private uint pressedSources;
 
     /// <summary>Held state of a key this frame.</summary>
@@ -44,7 +49,7 @@ public sealed class InputState
 
     public bool GetPointer(int button = 0) => pointerNow[button];
 
-    public bool GetPointerDown(int button = 0) => pointerNow[button] && !pointerLast[button];
+    public bool GetPointerDown(int button = 0) => pointerDown[button];
 
     public bool GetPointerUp(int button = 0) => !pointerNow[button] && pointerLast[button];
 
@@ -57,9 +62,10 @@ public sealed class InputState
     /// <summary>Host: a key is held or not.</summary>
     public void SetKey(Key key, bool down)
     {
+        // A press and release between two frames still counts as one frame held, and a release and
+        // press between them as a new press.
+        pressed[(int)key] |= down && !held[(int)key];
         held[(int)key] = down;
-
-        // A press and release between two frames still counts as one frame held.
         tapped[(int)key] |= down;
     }
 
@@ -82,6 +88,8 @@ public sealed class InputState
                 pressedSources |= 1u << source;
             }
 
+            b.Pressed |= b.Sources == 0;
+
             b.Sources |= 1u << source;
             b.Tapped = true;
         }
@@ -96,17 +104,24 @@ public sealed class InputState
     {
         Array.Clear(held);
         Array.Clear(tapped);
+        Array.Clear(pressed);
         foreach (var b in buttons.Values)
         {
             b.Sources = 0;
+            b.Pressed = false;
         }
 
         Array.Clear(pointerHeld);
+        Array.Clear(pointerPressed);
     }
 
     public void SetPointer(Vector2 position) => PointerPosition = position;
 
-    public void SetPointerButton(int button, bool down) => pointerHeld[button] = down;
+    public void SetPointerButton(int button, bool down)
+    {
+        pointerPressed[button] |= down && !pointerHeld[button];
+        pointerHeld[button] = down;
+    }
 
     /// <summary>Mouse-wheel movement of this frame in notches (positive away from the player).</summary>
     public float ScrollDelta { get; private set; }
@@ -122,7 +137,8 @@ public sealed class InputState
         {
             heldNow[i] = held[i] || tapped[i];
             tapped[i] = false;
-            downEdge[i] = heldNow[i] && !heldLastFrame[i];
+            downEdge[i] = heldNow[i] && (!heldLastFrame[i] || pressed[i]);
+            pressed[i] = false;
             upEdge[i] = !heldNow[i] && heldLastFrame[i];
             any |= downEdge[i];
         }
@@ -137,14 +153,17 @@ public sealed class InputState
             bool was = b.Now;
             b.Now = b.Sources != 0 || b.Tapped;
             b.Tapped = false;
-            b.Down = b.Now && !was;
+            b.Down = b.Now && (!was || b.Pressed);
+            b.Pressed = false;
             b.Up = !b.Now && was;
         }
 
         for (int i = 0; i < pointerHeld.Length; i++)
         {
             pointerLast[i] = pointerNow[i];
-            pointerNow[i] = pointerHeld[i];
+            pointerNow[i] = pointerHeld[i] || pointerPressed[i];
+            pointerDown[i] = pointerNow[i] && (!pointerLast[i] || pointerPressed[i]);
+            pointerPressed[i] = false;
         }
     }
 
@@ -161,5 +180,6 @@ public sealed class InputState
         public bool Down;
         public bool Up;
         public bool Tapped;
+        public bool Pressed;
     }
 }

@@ -137,8 +137,9 @@ public sealed class UiEventSystem : Component, IUpdatable
         {
             if (pressed is not null)
             {
-                // The release was missed (focus loss): end that press first.
-                pressed.OnUiPointerUp(false);
+                // Released and pressed again between two frames: the first press ends as a click
+                // if the pointer is still on it, so neither press is lost.
+                pressed.OnUiPointerUp(ReferenceEquals(target, pressed));
             }
 
             pressed = target;

@@ -52,6 +52,41 @@ public class InputTests
         Assert.True(rt.Input.GetKeyUp(Key.J));
     }
 
+    // Each case: what the host reports before each frame ("+" down, "-" up, "." nothing), and the
+    // frames (held/down/up as H, D, U, or "_") a key, a named button and the pointer must show.
+    [Theory]
+    [InlineData("+-", "HD_")] // a quick tap between two frames
+    [InlineData("+-,.", "HD_,__U")]
+    [InlineData("+,-+,.", "HD_,HD_,H__")] // held, released and pressed again between two frames
+    [InlineData("+,+,+", "HD_,H__,H__")] // a host polling the held state each frame presses once
+    [InlineData("+-+-,.", "HD_,__U")] // two taps in one frame count once
+    public void EveryPressBetweenTwoFramesCountsOnceForKeysButtonsAndThePointer(string reports, string frames)
+    {
+        var rt = new GameRuntime();
+        var sent = reports.Split(',');
+        var want = frames.Split(',');
+        for (int f = 0; f < sent.Length; f++)
+        {
+            foreach (char c in sent[f])
+            {
+                if (c != '.')
+                {
+                    rt.Input.SetKey(Key.L, c == '+');
+                    rt.Input.SetButton("Jump", c == '+', 3);
+                    rt.Input.SetPointerButton(0, c == '+');
+                }
+            }
+
+            rt.Tick(0.02f);
+            var i = rt.Input;
+            Assert.Equal(want[f], Show(i.GetKey(Key.L), i.GetKeyDown(Key.L), i.GetKeyUp(Key.L)));
+            Assert.Equal(want[f], Show(i.GetButton("Jump"), i.GetButtonDown("Jump"), i.GetButtonUp("Jump")));
+            Assert.Equal(want[f], Show(i.GetPointer(0), i.GetPointerDown(0), i.GetPointerUp(0)));
+        }
+
+        static string Show(bool held, bool down, bool up) => (held ? "H" : "_") + (down ? "D" : "_") + (up ? "U" : "_");
+    }
+
     [Theory]
     [InlineData("0.5 down", "expected")]
     [InlineData("x down A", "not a time")]

@@ -60,6 +60,29 @@ public class ButtonTests
     }
 
     [Fact]
+    public void AClickOrAReClickWithinOneFrameStillClicks()
+    {
+        var (scene, _, clicks) = Setup();
+        var input = scene.Runtime.Input;
+        input.SetPointer(Inside);
+        input.SetPointerButton(0, true);
+        input.SetPointerButton(0, false);
+        scene.Runtime.Tick(0.02f);
+        scene.Runtime.Tick(0.02f);
+        Assert.Equal(1, clicks());
+
+        // Held over a frame, then released and pressed again before the next one: both presses click.
+        input.SetPointerButton(0, true);
+        scene.Runtime.Tick(0.02f);
+        input.SetPointerButton(0, false);
+        input.SetPointerButton(0, true);
+        scene.Runtime.Tick(0.02f);
+        input.SetPointerButton(0, false);
+        scene.Runtime.Tick(0.02f);
+        Assert.Equal(3, clicks());
+    }
+
+    [Fact]
     public void SpriteSwapShowsThePressedSpriteOnlyWhileThePressIsOverTheButton()
     {
         var scene = new UiTestScene();

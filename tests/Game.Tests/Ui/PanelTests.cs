@@ -203,6 +203,33 @@ public class PanelTests
         Assert.Equal(0f, s.Runtime.Time.TimeScale);
     }
 
+    [Fact]
+    public void PressesReleasedOrRepeatedWithinOneFrameStillClickAndJump()
+    {
+        var s = HudScene.Start();
+        var play = s.Button(s.Panels.BoosterPanel!, "BtnPlay");
+        var input = s.Runtime.Input;
+        input.SetPointer(play.GetComponent<UiRect>()!.Rect.Center);
+        input.SetPointerButton(0, true);
+        input.SetPointerButton(0, false);
+        s.Run(0.04f);
+        Assert.False(s.Panels.BoosterPanel!.ActiveSelf);
+        Assert.Equal(1f, s.Runtime.Time.TimeScale);
+
+        // Jump held over a frame, then let go and pressed again before the next: two jumps.
+        s.Run(0.5f);
+        int jumps = 0;
+        s.Player.CommandObserved += c => jumps += c == "Jump_" ? 1 : 0;
+        input.SetButton(GameController.ButtonJump, true, 1);
+        s.Runtime.Tick(0.02f);
+        input.SetButton(GameController.ButtonJump, false, 1);
+        input.SetButton(GameController.ButtonJump, true, 1);
+        s.Runtime.Tick(0.02f);
+        input.SetButton(GameController.ButtonJump, false, 1);
+        s.Runtime.Tick(0.02f);
+        Assert.Equal(2, jumps);
+    }
+
     private static void Tap(HudScene s, System.Numerics.Vector2 at)
     {
         s.Runtime.Input.SetPointer(at);
