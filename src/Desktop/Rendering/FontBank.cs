@@ -22,11 +22,6 @@ internal sealed class FontBank : IDisposable
     private bool ownCyrillic;
     private bool cyrillicBaked;
 
-    public FontBank(string ttfPath, float pixelScale)
-        : this(ttfPath, null, pixelScale)
-    {
-    }
-
     public FontBank(string ttfPath, string? cyrillicTtfPath, float pixelScale)
     {
         var codepoints = Codepoints();
