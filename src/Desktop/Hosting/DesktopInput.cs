@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RescueRunner.Engine.Input;
+using RescueRunner.Game.Data;
 
 namespace RescueRunner.Desktop.Hosting;
 
@@ -30,6 +31,7 @@ internal sealed class DesktopInput
     private const float StickDeadZone = 0.5f;
 
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+    private static readonly KeyboardKey[] NativeByKey = BuildNativeByKey();
     private static readonly string[] PadButtonNames = [MoveLeft, MoveRight, Jump, Throw, Pause, UiUp, UiDown, UiLeft, UiRight, UiSubmit, UiCancel];
     private readonly bool[] padWasConnected = new bool[MaxPads];
 
@@ -51,8 +53,9 @@ internal sealed class DesktopInput
 
     private static void PollKeyboardButtons(InputState input)
     {
-        bool left = Down(KeyboardKey.A) || Down(KeyboardKey.Left);
-        bool right = Down(KeyboardKey.D) || Down(KeyboardKey.Right);
+        // The move keys follow the player's binding; the arrows always move too.
+        bool left = Down(Native(KeyBindings.KeyFor(KeyBindings.Action.MoveLeft))) || Down(KeyboardKey.Left);
+        bool right = Down(Native(KeyBindings.KeyFor(KeyBindings.Action.MoveRight))) || Down(KeyboardKey.Right);
         input.SetButton(MoveLeft, left, KeyboardSource);
         input.SetButton(MoveRight, right, KeyboardSource);
         input.SetButton(Jump, Down(KeyboardKey.Space), KeyboardSource);
@@ -126,11 +129,15 @@ internal sealed class DesktopInput
         bool down = y > StickDeadZone || PadDown(pad, GamepadButton.LeftFaceDown);
         bool south = PadDown(pad, GamepadButton.RightFaceDown);
         bool east = PadDown(pad, GamepadButton.RightFaceRight);
-        bool west = PadDown(pad, GamepadButton.RightFaceLeft);
+
+        // Jump and throw follow the player's binding; east also throws while nothing else uses it.
+        var jumpButton = KeyBindings.PadJump;
+        var throwButton = KeyBindings.PadThrow;
+        bool eastFree = jumpButton != KeyBindings.PadButton.East && throwButton != KeyBindings.PadButton.East;
         input.SetButton(MoveLeft, left, source);
         input.SetButton(MoveRight, right, source);
-        input.SetButton(Jump, south, source);
-        input.SetButton(Throw, west || east, source);
+        input.SetButton(Jump, PadDown(pad, Face(jumpButton)), source);
+        input.SetButton(Throw, PadDown(pad, Face(throwButton)) || (eastFree && east), source);
         input.SetButton(Pause, PadDown(pad, GamepadButton.MiddleRight), source);
         input.SetButton(UiUp, up, source);
         input.SetButton(UiDown, down, source);
@@ -140,9 +147,30 @@ internal sealed class DesktopInput
         input.SetButton(UiCancel, east, source);
     }
 
+    private static GamepadButton Face(KeyBindings.PadButton button) => button switch
+    {
+        KeyBindings.PadButton.South => GamepadButton.RightFaceDown,
+        KeyBindings.PadButton.East => GamepadButton.RightFaceRight,
+        KeyBindings.PadButton.West => GamepadButton.RightFaceLeft,
+        _ => GamepadButton.RightFaceUp,
+    };
+
     private static bool Down(KeyboardKey key) => Raylib.IsKeyDown(key);
 
     private static bool PadDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+
+    private static KeyboardKey Native(Key key) => (uint)key < (uint)NativeByKey.Length ? NativeByKey[(int)key] : KeyboardKey.Null;
+
+    private static KeyboardKey[] BuildNativeByKey()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        foreach (var (key, native) in KeyMap)
+        {
+            map[(int)key] = native;
+        }
+
+        return map;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -257,25 +257,25 @@ public sealed class GameController : Component, IUpdatable
         var player = CurrentPlayer;
         if (player is not null && !player.IsDestroyed && AllowControlPlayer)
         {
-            if (input.GetButton(ButtonMoveRight) || input.GetKey(Key.D) || input.GetKey(Key.Right))
+            if (input.GetButton(ButtonMoveRight) || input.GetKey(KeyBindings.KeyFor(KeyBindings.Action.MoveRight)) || input.GetKey(Key.Right))
             {
                 player.Move(1);
                 StartStep1TimerIfShown();
             }
 
-            if (input.GetButton(ButtonMoveLeft) || input.GetKey(Key.A) || input.GetKey(Key.Left))
+            if (input.GetButton(ButtonMoveLeft) || input.GetKey(KeyBindings.KeyFor(KeyBindings.Action.MoveLeft)) || input.GetKey(Key.Left))
             {
                 player.Move(-1);
                 StartStep1TimerIfShown();
             }
 
             if (input.GetButtonUp(ButtonMoveRight) || input.GetButtonUp(ButtonMoveLeft)
-                || input.GetKeyUp(Key.D) || input.GetKeyUp(Key.A) || input.GetKeyUp(Key.Right) || input.GetKeyUp(Key.Left))
+                || input.GetKeyUp(KeyBindings.KeyFor(KeyBindings.Action.MoveRight)) || input.GetKeyUp(KeyBindings.KeyFor(KeyBindings.Action.MoveLeft)) || input.GetKeyUp(Key.Right) || input.GetKeyUp(Key.Left))
             {
                 player.Move(0);
             }
 
-            if (input.GetButtonDown(ButtonJump) || input.GetKeyDown(Key.L))
+            if (input.GetButtonDown(ButtonJump) || input.GetKeyDown(KeyBindings.KeyFor(KeyBindings.Action.Jump)))
             {
                 player.Jump_();
                 if (TutorialAvailable && myTutorial!.step2_Jump is { ActiveInHierarchy: true })
@@ -284,7 +284,7 @@ public sealed class GameController : Component, IUpdatable
                 }
             }
 
-            if (input.GetButtonDown(ButtonThrow) || input.GetKeyDown(Key.J))
+            if (input.GetButtonDown(ButtonThrow) || input.GetKeyDown(KeyBindings.KeyFor(KeyBindings.Action.Throw)))
             {
                 player.Throw();
                 if (TutorialAvailable && myTutorial!.step4_Shot is { ActiveInHierarchy: true })
@@ -293,7 +293,7 @@ public sealed class GameController : Component, IUpdatable
                 }
             }
 
-            if (input.GetButtonUp(ButtonThrow) || input.GetKeyUp(Key.J))
+            if (input.GetButtonUp(ButtonThrow) || input.GetKeyUp(KeyBindings.KeyFor(KeyBindings.Action.Throw)))
             {
                 player.MouseUpThrow();
             }

@@ -40,6 +40,7 @@ public static class GameSession
         DataManager.Store = store;
         Lang.Load(runtime.Assets, store, systemLanguage);
         GameOptions.Load(store, runtime);
+        KeyBindings.Load(store);
         LevelTemplateSource.Register(runtime.Assets);
 
         var managers = new GameObject("Managers");

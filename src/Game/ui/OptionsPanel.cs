@@ -50,6 +50,12 @@ public sealed class OptionsPanel : Component
     /// <summary>The first row's left arrow: focused when the screen opens.</summary>
     public UiButton? firstButton;
 
+    /// <summary>The key-binding screen reached from here; the options window hides while it is up.</summary>
+    public KeyBindingPanel? keys;
+
+    private GameObject? window;
+    private UiButton? firstMore;
+
     /// <summary>The frame the screen last closed on (a pause key in that frame must not also resume play).</summary>
     public long ClosedOnFrame { get; private set; } = -1;
 
@@ -108,6 +114,18 @@ public sealed class OptionsPanel : Component
             return;
         }
 
+        // Escape steps back one screen: a key being waited for first, then the key-binding screen.
+        if (keys is { IsOpen: true })
+        {
+            if (keys.Capturing < 0 && keys.CaptureEndedOnFrame != Runtime.Time.FrameCount)
+            {
+                keys.Close();
+            }
+
+            ClosedOnFrame = Runtime.Time.FrameCount;
+            return;
+        }
+
         GameObject.SetActive(false);
         ClosedOnFrame = Runtime.Time.FrameCount;
         LockBehind(false);
@@ -155,6 +173,22 @@ public sealed class OptionsPanel : Component
         close.AddListener(Click);
         close.AddListener(options.Close);
 
+        options.window = window;
+        var keys = KeyBindingPanel.Build(panelObject);
+        options.keys = keys;
+        var keysButton = UiBuild.Button(window, "BtnKeys", "ui/button_orange_normal", "ui/button_orange_pressed", new Vector2(0f, 1f), new Vector2(120, -52), new Vector2(190, 60));
+        var keysLabel = UiBuild.Text(keysButton.GameObject, "Label", "options.keys", 26, Centre, new Vector2(0, 3), new Vector2(180, 44));
+        keysLabel.WordWrap = false;
+        keysLabel.RaycastTarget = false;
+        LocalizedText.Bind(keysLabel, "options.keys");
+        keysButton.AddListener(Click);
+        keysButton.AddListener(() =>
+        {
+            window.SetActive(false);
+            keys.Open();
+        });
+        keys.Closed = () => window.SetActive(true);
+
         float y = 168f;
         options.AddRow(window, ref y, "options.music", () => Percent(GameOptions.MusicVolume), d => GameOptions.SetMusicVolume(Snap(GameOptions.MusicVolume + d * Step)));
         options.AddRow(window, ref y, "options.effects", () => Percent(GameOptions.EffectsVolume), d => GameOptions.SetEffectsVolume(Snap(GameOptions.EffectsVolume + d * Step)));
@@ -166,6 +200,20 @@ public sealed class OptionsPanel : Component
         options.AddRow(window, ref y, "options.speed", () => Percent(GameOptions.GameSpeed), d => GameOptions.SetGameSpeed(Snap(GameOptions.GameSpeed + d * Step), options.Runtime));
         options.AddRow(window, ref y, "options.invincible", () => OnOff(GameOptions.Invincible), _ => GameOptions.SetInvincible(!GameOptions.Invincible));
         options.AddRow(window, ref y, "options.notimelimit", () => OnOff(GameOptions.NoTimeLimit), _ => GameOptions.SetNoTimeLimit(!GameOptions.NoTimeLimit));
+
+        // Up from the first row reaches the header's buttons: the keys on the left, close on the right.
+        if (options.firstButton is { } first)
+        {
+            first.SelectOnUp = keysButton;
+            keysButton.SelectOnDown = first;
+            keysButton.SelectOnRight = close;
+            close.SelectOnLeft = keysButton;
+            if (options.firstMore is { } more)
+            {
+                more.SelectOnUp = close;
+                close.SelectOnDown = more;
+            }
+        }
 
         panelObject.SetActive(false);
         return options;
@@ -198,6 +246,7 @@ public sealed class OptionsPanel : Component
             Refresh();
         });
         firstButton ??= less;
+        firstMore ??= more;
         rows.Add(row);
         y -= 48f;
     }

@@ -51,9 +51,6 @@ public sealed class Tutorial : Component, IUpdatable
     /// <summary>The step-3 prompt's button, focused while it waits so Enter or the pad's south button presses it too.</summary>
     public UiButton? step3Button;
 
-    /// <summary>The names the prompts give the controls: keyboard keys (move left, move right, jump, throw) and pad buttons (jump, throw).</summary>
-    public string[] keyNames = ["A", "D", "L", "J"];
-    public string[] padNames = ["A", "X"];
 
     /// <summary>Step changes in call order ("1", "2", "3", "4", "finish"), for tests.</summary>
     public List<string> Steps { get; } = [];
@@ -71,6 +68,7 @@ public sealed class Tutorial : Component, IUpdatable
     private float waitLeft;
     private InputDevice shownDevice = (InputDevice)(-1);
     private int shownLangVersion = -1;
+    private int shownBindings = -1;
 
     /// <summary>True from <see cref="BeginShowTut"/> until <see cref="FinishTutorial"/>.</summary>
     public bool IsRunning => begun && !finished;
@@ -317,14 +315,17 @@ public sealed class Tutorial : Component, IUpdatable
             return Lang.Get(key);
         }
 
+        // The bound key or button, as the player set them.
         bool pad = device == InputDevice.Gamepad;
         return step switch
         {
-            1 => Lang.Format(key, keyNames[0], keyNames[1]),
-            2 or 3 => Lang.Format(key, pad ? padNames[0] : keyNames[2]),
-            _ => Lang.Format(key, pad ? padNames[1] : keyNames[3]),
+            1 => Lang.Format(key, Name(KeyBindings.Action.MoveLeft), Name(KeyBindings.Action.MoveRight)),
+            2 or 3 => Lang.Format(key, pad ? KeyBindings.PadName(KeyBindings.PadJump) : Name(KeyBindings.Action.Jump)),
+            _ => Lang.Format(key, pad ? KeyBindings.PadName(KeyBindings.PadThrow) : Name(KeyBindings.Action.Throw)),
         };
     }
+
+    private static string Name(KeyBindings.Action action) => KeyBindings.KeyName(KeyBindings.KeyFor(action));
 
     private static InputDevice CurrentDevice() =>
         ItemDisplay.instance?.GetComponent<OnScreenControls>()?.LastDevice ?? InputDevice.Keyboard;
@@ -333,13 +334,14 @@ public sealed class Tutorial : Component, IUpdatable
     private void RefreshHints()
     {
         var device = CurrentDevice();
-        if (device == shownDevice && Lang.Version == shownLangVersion)
+        if (device == shownDevice && Lang.Version == shownLangVersion && KeyBindings.Version == shownBindings)
         {
             return;
         }
 
         shownDevice = device;
         shownLangVersion = Lang.Version;
+        shownBindings = KeyBindings.Version;
         for (int i = 0; i < hints.Length; i++)
         {
             if (hints[i] is { IsDestroyed: false } hint)
@@ -350,7 +352,7 @@ public sealed class Tutorial : Component, IUpdatable
     }
 
     private static bool JumpPressed(InputState input) =>
-        input.GetButtonDown(GameController.ButtonJump) || input.GetKeyDown(Key.L) || input.GetKeyDown(Key.Space)
+        input.GetButtonDown(GameController.ButtonJump) || input.GetKeyDown(KeyBindings.KeyFor(KeyBindings.Action.Jump)) || input.GetKeyDown(Key.Space)
         || input.GetKeyDown(Key.Enter);
 
     private void FocusStep3()
