@@ -12,9 +12,13 @@ public sealed class Atlas
     /// <summary>Region name of the shared placeholder picture (no art file can produce a name starting with '#').</summary>
     public const string PlaceholderName = "#placeholder";
 
+    /// <summary>Prefix of the interface page's copies of world pictures the interface also shows.</summary>
+    public const string InterfaceCopyPrefix = "#ui:";
+
     private readonly Dictionary<string, AtlasRegion> regions;
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     private readonly object reportGate = new();
+    private RasterImage[] pages;
 
     /// <summary>Made by the builder or the cache loader.</summary>
     internal Atlas(
@@ -26,7 +30,14 @@ public sealed class Atlas
         int rasterizedCount,
         bool loadedFromCache)
     {
-        Pages = pages;
+        this.pages = pages;
+        var sizes = new (int Width, int Height)[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            sizes[i] = (pages[i].Width, pages[i].Height);
+        }
+
+        PageSizes = sizes;
         this.regions = regions;
         PlaceholderReasons = placeholderReasons;
         PixelsPerUnit = pixelsPerUnit;
@@ -36,8 +47,17 @@ public sealed class Atlas
         Placeholder = regions[PlaceholderName];
     }
 
-    /// <summary>Page pictures, straight-alpha RGBA8, ready for texture upload.</summary>
-    public IReadOnlyList<RasterImage> Pages { get; }
+    /// <summary>Page pictures, straight-alpha RGBA8, ready for texture upload (empty after <see cref="ReleasePixels"/>).</summary>
+    public IReadOnlyList<RasterImage> Pages => pages;
+
+    /// <summary>Pixel size of every page; kept when the pixels are released.</summary>
+    public IReadOnlyList<(int Width, int Height)> PageSizes { get; }
+
+    /// <summary>The blank strip kept for glyphs on the interface page (zero size when none was asked for).</summary>
+    public TextArea TextArea { get; init; }
+
+    /// <summary>Drops the page pixels once they live on the graphics card; sizes and regions stay.</summary>
+    public void ReleasePixels() => pages = [];
 
     /// <summary>Every region by sprite name, including <see cref="PlaceholderName"/>.</summary>
     public IReadOnlyDictionary<string, AtlasRegion> Regions => regions;

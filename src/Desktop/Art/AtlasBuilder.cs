@@ -13,7 +13,7 @@ namespace RescueRunner.Desktop.Art;
 public static class AtlasBuilder
 {
     /// <summary>Bump whenever rasterising, packing or the cache layout changes, so old caches are not reused.</summary>
-    public const int PipelineVersion = 1;
+    public const int PipelineVersion = 2;
 
     /// <summary>Name of the art folder inside the asset root.</summary>
     public const string ArtFolderName = "art";
@@ -22,14 +22,18 @@ public static class AtlasBuilder
     /// Builds the atlas for every SVG under <paramref name="assetRoot"/>/art. <paramref name="cacheRoot"/>
     /// (e.g. &lt;user data&gt;/cache/atlas) holds one sub-folder per content hash; null disables the cache.
     /// </summary>
-    public static Atlas Build(string assetRoot, float pixelsPerUnit, string? cacheRoot = null)
+    public static Atlas Build(string assetRoot, float pixelsPerUnit, string? cacheRoot = null, int textAreaHeight = 0)
     {
         var sources = FindSources(Path.Combine(assetRoot, ArtFolderName));
-        return Build(sources, pixelsPerUnit, cacheRoot);
+        return Build(sources, pixelsPerUnit, cacheRoot, textAreaHeight);
     }
 
-    /// <summary>Builds the atlas from already-found sources (sorted by name by <see cref="FindSources"/>).</summary>
-    public static Atlas Build(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string? cacheRoot = null)
+    /// <summary>
+    /// Builds the atlas from already-found sources (sorted by name by <see cref="FindSources"/>).
+    /// <paramref name="textAreaHeight"/> &gt; 0 keeps a blank strip of that height, a page wide, on the
+    /// page of the interface pictures, for glyphs drawn in the same batch as them (<see cref="Atlas.TextArea"/>).
+    /// </summary>
+    public static Atlas Build(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string? cacheRoot = null, int textAreaHeight = 0)
     {
         ArgumentNullException.ThrowIfNull(sources);
         if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit))
@@ -38,7 +42,8 @@ public static class AtlasBuilder
         }
 
         var clock = Stopwatch.StartNew();
-        var hash = AtlasCache.ComputeHash(sources, pixelsPerUnit);
+        textAreaHeight = Math.Clamp(textAreaHeight, 0, AtlasPacker.PageSize);
+        var hash = AtlasCache.ComputeHash(sources, pixelsPerUnit, textAreaHeight);
         var cache = cacheRoot is null ? null : new AtlasCache(cacheRoot);
         if (cache is not null)
         {
@@ -50,7 +55,7 @@ public static class AtlasBuilder
             }
         }
 
-        var atlas = Rasterize(sources, pixelsPerUnit, hash);
+        var atlas = Rasterize(sources, pixelsPerUnit, hash, textAreaHeight);
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Art atlas: {atlas.Regions.Count - 1} sprites, {atlas.Pages.Count} pages rasterised at {pixelsPerUnit:0.###} px/unit in {clock.ElapsedMilliseconds} ms"));
         cache?.Save(atlas);
         return atlas;
@@ -118,7 +123,7 @@ public static class AtlasBuilder
         return relative.Replace('\\', '/');
     }
 
-    private static Atlas Rasterize(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string hash)
+    private static Atlas Rasterize(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string hash, int textAreaHeight)
     {
         var sprites = new RasterizedSprite[sources.Count];
 
@@ -141,24 +146,81 @@ public static class AtlasBuilder
             }
         }
 
-        var requests = new PackRequest[packed.Count];
-        for (var i = 0; i < packed.Count; i++)
+        // Pickups and faces also show in the interface (pack buttons, the hostage count): a copy of each
+        // on the interface page keeps the interface from switching pages for them.
+        int worldCount = packed.Count;
+        for (var i = 0; i < worldCount; i++)
         {
-            requests[i] = new PackRequest(packed[i].Name, packed[i].Image.Width, packed[i].Image.Height);
+            var name = packed[i].Name;
+            if (!packed[i].IsPlaceholder && name.StartsWith("items/", StringComparison.Ordinal) || name.StartsWith("objects/hostage/", StringComparison.Ordinal))
+            {
+                var copy = packed[i];
+                packed.Add(new RasterizedSprite(Atlas.InterfaceCopyPrefix + name, copy.Image, copy.Padding, copy.WorldWidth, copy.WorldHeight, null));
+            }
         }
 
-        var layout = AtlasPacker.Pack(requests);
-        var pages = new RasterImage[layout.PageSizes.Count];
+        // Interface pictures (with the text strip) first, then the world's, then the big backdrops, each
+        // group on pages of its own: a frame then switches pages a few times, not at every sprite.
+        var placements = new PackPlacement[packed.Count];
+        var pageSizes = new List<(int Width, int Height)>();
+        PackPlacement textArea = default;
+        for (var group = 0; group < 3; group++)
+        {
+            var members = new List<int>();
+            for (var i = 0; i < packed.Count; i++)
+            {
+                if (GroupOf(packed[i].Name) == group)
+                {
+                    members.Add(i);
+                }
+            }
+
+            bool withText = group == 0 && textAreaHeight > 0;
+            if (members.Count == 0 && !withText)
+            {
+                continue;
+            }
+
+            var requests = new PackRequest[members.Count + (withText ? 1 : 0)];
+            for (var m = 0; m < members.Count; m++)
+            {
+                var sprite = packed[members[m]];
+                requests[m] = new PackRequest(sprite.Name, sprite.Image.Width, sprite.Image.Height);
+            }
+
+            if (withText)
+            {
+                requests[^1] = new PackRequest(TextAreaName, AtlasPacker.PageSize, textAreaHeight);
+            }
+
+            // The interface may use a larger page, so all of it (and the text strip) shares one texture.
+            var groupLayout = group == 0 ? AtlasPacker.Pack(requests, AtlasPacker.LargePageSize) : AtlasPacker.Pack(requests);
+            int first = pageSizes.Count;
+            pageSizes.AddRange(groupLayout.PageSizes);
+            for (var m = 0; m < members.Count; m++)
+            {
+                var at = groupLayout.Placements[m];
+                placements[members[m]] = new PackPlacement(first + at.Page, at.X, at.Y);
+            }
+
+            if (withText)
+            {
+                var at = groupLayout.Placements[^1];
+                textArea = new PackPlacement(first + at.Page, at.X, at.Y);
+            }
+        }
+
+        var pages = new RasterImage[pageSizes.Count];
         for (var p = 0; p < pages.Length; p++)
         {
-            pages[p] = new RasterImage(layout.PageSizes[p].Width, layout.PageSizes[p].Height);
+            pages[p] = new RasterImage(pageSizes[p].Width, pageSizes[p].Height);
         }
 
         var regions = new Dictionary<string, AtlasRegion>(packed.Count, StringComparer.Ordinal);
         for (var i = 0; i < packed.Count; i++)
         {
             var sprite = packed[i];
-            var at = layout.Placements[i];
+            var at = placements[i];
             PixelOps.Blit(sprite.Image, pages[at.Page], at.X, at.Y);
             regions[sprite.Name] = new AtlasRegion(
                 at.Page,
@@ -184,6 +246,15 @@ public static class AtlasBuilder
             }
         }
 
-        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, sources.Count, loadedFromCache: false);
+        var text = textAreaHeight > 0 ? new TextArea(textArea.Page, textArea.X, textArea.Y, AtlasPacker.PageSize, textAreaHeight) : default;
+        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, sources.Count, loadedFromCache: false) { TextArea = text };
     }
+
+    private const string TextAreaName = "#text";
+
+    // 0: interface, 1: world, 2: backdrops.
+    private static int GroupOf(string name) =>
+        name.StartsWith("ui/", StringComparison.Ordinal) || name.StartsWith(Atlas.InterfaceCopyPrefix, StringComparison.Ordinal) || name == Atlas.PlaceholderName ? 0
+        : name.StartsWith("backgrounds/", StringComparison.Ordinal) ? 2
+        : 1;
 }

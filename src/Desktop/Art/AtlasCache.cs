@@ -44,7 +44,7 @@ public sealed class AtlasCache
     /// SHA-256 (lower-case hex) over the pipeline version, the pixels-per-unit and, in name order, every
     /// sprite name and its file bytes. Any change to art, scale or pipeline gives a new hash.
     /// </summary>
-    public static string ComputeHash(IReadOnlyList<ArtSource> sources, float pixelsPerUnit)
+    public static string ComputeHash(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, int textAreaHeight = 0)
     {
         ArgumentNullException.ThrowIfNull(sources);
         var ordered = new ArtSource[sources.Count];
@@ -62,6 +62,12 @@ public sealed class AtlasCache
         sha.AppendData(number[..4]);
         BinaryPrimitives.WriteInt32LittleEndian(number, ordered.Length);
         sha.AppendData(number[..4]);
+        if (textAreaHeight > 0)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(number, textAreaHeight);
+            sha.AppendData(number[..4]);
+        }
+
         foreach (var s in ordered)
         {
             // Length prefixes keep ("ab","c") and ("a","bc") apart.
@@ -289,8 +295,19 @@ public sealed class AtlasCache
             return null;
         }
 
+        var text = default(TextArea);
+        if (root.TryGetProperty("textArea", out var area))
+        {
+            text = new TextArea(area.GetProperty("page").GetInt32(), area.GetProperty("x").GetInt32(), area.GetProperty("y").GetInt32(), area.GetProperty("width").GetInt32(), area.GetProperty("height").GetInt32());
+            if (text.Page < 0 || text.Page >= pages.Length || text.X < 0 || text.Y < 0 || text.X + text.Width > pages[text.Page].Width || text.Y + text.Height > pages[text.Page].Height)
+            {
+                problem = "text area lies outside its page";
+                return null;
+            }
+        }
+
         problem = string.Empty;
-        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, rasterizedCount: 0, loadedFromCache: true);
+        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, rasterizedCount: 0, loadedFromCache: true) { TextArea = text };
     }
 
     private static byte[] WriteIndex(Atlas atlas, string[] pageFiles, string[] sums)
@@ -316,6 +333,17 @@ public sealed class AtlasCache
             }
 
             json.WriteEndArray();
+            if (!atlas.TextArea.IsEmpty)
+            {
+                json.WriteStartObject("textArea");
+                json.WriteNumber("page", atlas.TextArea.Page);
+                json.WriteNumber("x", atlas.TextArea.X);
+                json.WriteNumber("y", atlas.TextArea.Y);
+                json.WriteNumber("width", atlas.TextArea.Width);
+                json.WriteNumber("height", atlas.TextArea.Height);
+                json.WriteEndObject();
+            }
+
             json.WriteStartArray("regions");
             var names = new List<string>(atlas.Regions.Keys);
             names.Sort(StringComparer.Ordinal);

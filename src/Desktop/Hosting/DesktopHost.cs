@@ -26,6 +26,9 @@ internal sealed class DesktopHost : IDisposable
     public const string VsyncKey = "display.vsync";
     public const string PauseWhenUnfocusedKey = "display.pauseWhenUnfocused";
 
+    // Height of the strip of the interface page kept for glyphs.
+    private const int TextAreaHeight = 1024;
+
     private static readonly Color Letterbox = new(12, 10, 16, 255);
     private static readonly Color ViewClear = new(92, 190, 255, 255);
 
@@ -68,8 +71,17 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Plays an input script instead of the devices (for replays and scripted screenshots).</summary>
     public void UseScript(InputScript inputScript) => script = inputScript;
 
+    /// <summary>The script played instead of the devices, if any.</summary>
+    internal InputScript? Script => script;
+
     /// <summary>Records the state after every frame (null: no record).</summary>
     public void UseTrace(StateTrace? stateTrace) => trace = stateTrace;
+
+    /// <summary>Times every frame of <see cref="Run"/> (null: no timing); the gameplay benchmark reads it.</summary>
+    internal FrameStats? Stats { get; set; }
+
+    /// <summary>Frames <see cref="Run"/> plays at most (0: until the window closes or <c>--frames</c>).</summary>
+    internal long FrameLimit { get; set; }
 
     /// <summary>Opens the window and loads what drawing needs; false when no window could be opened.</summary>
     public bool Open()
@@ -84,7 +96,7 @@ internal sealed class DesktopHost : IDisposable
         // Raylib's lines reach the game's log through NativeLogBridge (the console sees them when verbose).
         Raylib.SetTraceLogLevel(NativeLogBridge.Installed ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.GetString(VsyncKey, "1") != "0" && options.Frames == 0)
+        if (settings.GetString(VsyncKey, "1") != "0" && options.Frames == 0 && !options.Bench)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -117,11 +129,12 @@ internal sealed class DesktopHost : IDisposable
         int tallest = Math.Max(ReferenceHeight, Raylib.GetMonitorHeight(monitor));
         float ppu = ArtScale.PixelsPerUnitForWindowHeight(Math.Min(tallest, 1440));
         ppu = ppu <= 110 ? 100 : ppu <= 160 ? 150 : 200;
-        var built = AtlasBuilder.Build(runtime.Assets.Root, ppu, Path.Combine(dataDir, "cache", "atlas"));
+        var built = AtlasBuilder.Build(runtime.Assets.Root, ppu, Path.Combine(dataDir, "cache", "atlas"), TextAreaHeight);
         atlas = new GpuAtlas(built);
         fill = new FillShader(runtime.Assets.FullPath("shaders/fill.fs"));
         batch = new QuadBatch(atlas, fill);
         fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), runtime.Assets.FullPath("fonts/Comfortaa-Bold.ttf"), tallest / (float)ReferenceHeight);
+        fonts.UseGlyphCache(new GlyphCache(atlas));
         UiText.Measurer = new FontMeasurer(fonts);
         world = new WorldRenderer(batch);
         ui = new UiRenderer(batch, fonts, UiText.Measurer);
@@ -131,7 +144,7 @@ internal sealed class DesktopHost : IDisposable
         }
 
         int fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : 300;
-        Raylib.SetTargetFPS(fps);
+        Raylib.SetTargetFPS(options.Bench ? 0 : fps);
         return true;
     }
 
@@ -203,6 +216,8 @@ internal sealed class DesktopHost : IDisposable
                 continue;
             }
 
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             var view = ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Fixed frame time for scripted runs, so a screenshot of frame N is always the same picture.
             float dt = options.Frames > 0 || script is not null ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
@@ -221,7 +236,13 @@ internal sealed class DesktopHost : IDisposable
             trace?.Record(runtime);
             Draw();
             audio?.Pump();
+            Stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frame++;
+            if (FrameLimit > 0 && frame >= FrameLimit)
+            {
+                break;
+            }
+
             if (options.Frames > 0 && frame >= options.Frames)
             {
                 if (options.ScreenshotPath is not null && !SaveScreenshot(options.ScreenshotPath))

@@ -103,7 +103,7 @@ internal static class GameLauncher
                 return 1;
             }
 
-            if (options.Bench)
+            if (options.Bench && options.Level == 0)
             {
                 return RenderBench.Run(host, runtime);
             }
@@ -125,7 +125,9 @@ internal static class GameLauncher
             }
 
             host.Stop = signals.Token;
-            int code = host.Run();
+            int code = options.Bench
+                ? RenderBench.RunPlay(host, options.Level, host.Script, options.Frames)
+                : host.Run();
 
             // The quit already wrote the record; only settings changed since then need a write.
             if (settings.HasUnsavedChanges)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Hosting;
 using RescueRunner.Engine.Rendering;
 using RescueRunner.Game.Ui;
 
@@ -54,6 +55,31 @@ internal static class RenderBench
 
             Transform.LocalPosition = p;
         }
+    }
+
+    /// <summary>
+    /// Plays the started level in the window (its script if one was given) for <c>--frames</c>, or until a
+    /// second after the script's last line (at least 10 s), and prints the frame figures of the play.
+    /// </summary>
+    public static int RunPlay(DesktopHost host, int level, InputScript? script, long frames)
+    {
+        if (frames <= 0)
+        {
+            double last = 0;
+            if (script is not null && script.Entries.Count > 0)
+            {
+                last = script.Entries[^1].Seconds;
+            }
+
+            frames = (long)Math.Ceiling(Math.Max(10.0, last + 1.0) / GameTime.DefaultFixedStep);
+        }
+
+        const int warmup = 60;
+        host.Stats = new FrameStats((int)frames, warmup);
+        host.FrameLimit = frames;
+        int code = host.Run();
+        Console.WriteLine(host.Stats.Summary(string.Create(CultureInfo.InvariantCulture, $"play: level {level}, {DesktopHost.ReferenceWidth}x{DesktopHost.ReferenceHeight}")));
+        return code;
     }
 
     public static int Run(DesktopHost host, GameRuntime runtime)

@@ -16,24 +16,27 @@ internal sealed class FontBank : IDisposable
     private static readonly int[] BakedSizes = [20, 32, 48, 72, 112];
     private readonly Font[] fonts = new Font[BakedSizes.Length];
     private readonly Font[] cyrillic = new Font[BakedSizes.Length];
+    private readonly Dictionary<int, int>?[] glyphIndex = new Dictionary<int, int>?[BakedSizes.Length * 2];
+    private readonly int[] fallbackIndex = new int[BakedSizes.Length * 2];
+    private readonly bool[] baked = new bool[BakedSizes.Length];
+    private readonly string ttfPath;
+    private readonly int[] codepoints;
     private readonly bool ownFonts;
     private readonly string? cyrillicTtfPath;
     private readonly float pixelScale;
     private bool ownCyrillic;
     private bool cyrillicBaked;
+    private GlyphCache? glyphs;
 
     public FontBank(string ttfPath, string? cyrillicTtfPath, float pixelScale)
     {
-        var codepoints = Codepoints();
+        codepoints = Codepoints();
+        this.ttfPath = ttfPath;
         if (File.Exists(ttfPath))
         {
-            for (int i = 0; i < BakedSizes.Length; i++)
-            {
-                int px = Math.Max(8, (int)MathF.Round(BakedSizes[i] * pixelScale));
-                fonts[i] = Raylib.LoadFontEx(ttfPath, px, codepoints, codepoints.Length);
-                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-            }
-
+            // Sizes are baked when first asked for; the smallest now, to know the file is good.
+            fonts[0] = Bake(ttfPath, 0, pixelScale, codepoints);
+            baked[0] = true;
             ownFonts = Raylib.IsFontValid(fonts[0]);
         }
 
@@ -41,6 +44,7 @@ internal sealed class FontBank : IDisposable
         {
             Log.Error($"Font \"{ttfPath}\" could not be loaded; using the built-in font");
             Array.Fill(fonts, Raylib.GetFontDefault());
+            Array.Fill(baked, true);
         }
 
         // The Cyrillic face is baked when Cyrillic text is first met, so other languages start without it.
@@ -56,9 +60,7 @@ internal sealed class FontBank : IDisposable
             var cyrillicPoints = CyrillicCodepoints();
             for (int i = 0; i < BakedSizes.Length; i++)
             {
-                int px = Math.Max(8, (int)MathF.Round(BakedSizes[i] * pixelScale));
-                cyrillic[i] = Raylib.LoadFontEx(cyrillicTtfPath, px, cyrillicPoints, cyrillicPoints.Length);
-                Raylib.SetTextureFilter(cyrillic[i].Texture, TextureFilter.Bilinear);
+                cyrillic[i] = Bake(cyrillicTtfPath, i, pixelScale, cyrillicPoints);
             }
 
             ownCyrillic = Raylib.IsFontValid(cyrillic[0]);
@@ -74,6 +76,18 @@ internal sealed class FontBank : IDisposable
             Array.Copy(fonts, cyrillic, fonts.Length);
         }
     }
+
+    private static Font Bake(string path, int sizeIndex, float scale, int[] points)
+    {
+        var font = Raylib.LoadFontEx(path, BakedPixels(sizeIndex, scale), points, points.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static int BakedPixels(int sizeIndex, float scale) => Math.Max(8, (int)MathF.Round(BakedSizes[sizeIndex] * scale));
+
+    /// <summary>Draws text through <paramref name="cache"/> from now on (null: raylib's own text drawing).</summary>
+    public void UseGlyphCache(GlyphCache? cache) => glyphs = cache;
 
     /// <summary>What the Cyrillic face is baked with: ASCII, Latin-1 punctuation and the Cyrillic block.</summary>
     internal static int[] CyrillicCodepoints()
@@ -129,26 +143,44 @@ internal sealed class FontBank : IDisposable
     }
 
     /// <summary>The baked font to use for text drawn at <paramref name="pixelSize"/> window pixels.</summary>
-    public Font Pick(float pixelSize) => Pick(fonts, pixelSize);
+    public Font Pick(float pixelSize) => fonts[PickMain(pixelSize)];
 
-    private static Font Pick(Font[] set, float pixelSize)
+    // The smallest size at or above the asked one, baked now if it was not yet.
+    private int PickMain(float pixelSize)
     {
-        for (int i = 0; i < set.Length; i++)
+        int i = SizeIndex(pixelSize);
+        if (!baked[i])
         {
-            if (set[i].BaseSize >= pixelSize)
+            baked[i] = true;
+            fonts[i] = Bake(ttfPath, i, pixelScale, codepoints);
+            if (!Raylib.IsFontValid(fonts[i]))
             {
-                return set[i];
+                fonts[i] = fonts[0];
             }
         }
 
-        return set[^1];
+        return i;
     }
 
-    private Font Pick(byte[] utf8, float pixelSize)
+    private int SizeIndex(float pixelSize)
     {
-        if (!HasCyrillic(utf8))
+        for (int i = 0; i < BakedSizes.Length; i++)
         {
-            return Pick(fonts, pixelSize);
+            if (BakedPixels(i, pixelScale) >= pixelSize)
+            {
+                return i;
+            }
+        }
+
+        return BakedSizes.Length - 1;
+    }
+
+    // Index into fonts (0..n-1) or cyrillic (n..2n-1).
+    private int PickKey(bool cyrillicText, float pixelSize)
+    {
+        if (!cyrillicText)
+        {
+            return PickMain(pixelSize);
         }
 
         if (!cyrillicBaked)
@@ -156,7 +188,138 @@ internal sealed class FontBank : IDisposable
             BakeCyrillic();
         }
 
-        return Pick(cyrillic, pixelSize);
+        return BakedSizes.Length + SizeIndex(pixelSize);
+    }
+
+    private Font FontOf(int key) => key < BakedSizes.Length ? fonts[key] : cyrillic[key - BakedSizes.Length];
+
+    private Font Pick(byte[] utf8, float pixelSize) => FontOf(PickKey(HasCyrillic(utf8), pixelSize));
+
+    private static bool HasCyrillic(ReadOnlySpan<char> text)
+    {
+        foreach (char c in text)
+        {
+            if (c >= '\u0400' && c <= '\u04FF')
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // raylib's lookup falls back to '?' for a missing letter; so does this one.
+    private unsafe int GlyphIndexOf(int key, in Font font, int codepoint)
+    {
+        var map = glyphIndex[key];
+        if (map is null)
+        {
+            map = new Dictionary<int, int>(font.GlyphCount);
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                map.TryAdd(font.Glyphs[i].Value, i);
+                if (font.Glyphs[i].Value == '?')
+                {
+                    fallbackIndex[key] = i;
+                }
+            }
+
+            glyphIndex[key] = map;
+        }
+
+        return map.TryGetValue(codepoint, out int index) ? index : fallbackIndex[key];
+    }
+
+    /// <summary>
+    /// Draws one line of text (<paramref name="text"/> from <paramref name="start"/>, <paramref name="length"/>
+    /// characters; <paramref name="utf8"/> the same, null-terminated) into <paramref name="batch"/> with
+    /// baked glyphs: shadow, outline, then the letters, laid out exactly as raylib lays them out. Falls
+    /// back to raylib's own drawing, outside the batch, when the glyph strip is full.
+    /// </summary>
+    public unsafe void Draw(QuadBatch batch, string text, int start, int length, byte[] utf8, Vector2 position, float pixelSize, Color color, Color outline, float outlineWidth, Color shadow, Vector2 shadowOffset)
+    {
+        var span = text.AsSpan(start, length);
+        int key = PickKey(HasCyrillic(span), pixelSize);
+        var font = FontOf(key);
+        var cache = glyphs;
+        int radius = outline.A > 0 && outlineWidth > 0 ? Math.Clamp((int)MathF.Round(outlineWidth * font.BaseSize / pixelSize), 1, GlyphCache.MaxRadius) : -1;
+        if (cache is null || !ownFonts
+            || (shadow.A > 0 && !Pass(batch, cache, key, font, span, position + shadowOffset, pixelSize, 0, shadow, probe: true))
+            || (radius > 0 && !Pass(batch, cache, key, font, span, position, pixelSize, radius, outline, probe: true))
+            || !Pass(batch, cache, key, font, span, position, pixelSize, 0, color, probe: true))
+        {
+            batch.Flush();
+            Draw(utf8, position, pixelSize, color, outline, outlineWidth, shadow, shadowOffset);
+            batch.CountExternalCall();
+            return;
+        }
+
+        if (shadow.A > 0)
+        {
+            Pass(batch, cache, key, font, span, position + shadowOffset, pixelSize, 0, shadow, probe: false);
+        }
+
+        if (radius > 0)
+        {
+            Pass(batch, cache, key, font, span, position, pixelSize, radius, outline, probe: false);
+        }
+
+        Pass(batch, cache, key, font, span, position, pixelSize, 0, color, probe: false);
+    }
+
+    // One coloured pass over the line; with probe, only makes sure every glyph is baked.
+    private unsafe bool Pass(QuadBatch batch, GlyphCache cache, int key, in Font font, ReadOnlySpan<char> text, Vector2 position, float pixelSize, int radius, Color tint, bool probe)
+    {
+        float scale = pixelSize / font.BaseSize;
+        float spacing = pixelSize * 0.02f;
+        float x = 0f;
+        float y = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoint = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                codepoint = '?';
+            }
+
+            if (codepoint == '\n')
+            {
+                y += pixelSize + 2f;
+                x = 0f;
+                continue;
+            }
+
+            int index = GlyphIndexOf(key, font, codepoint);
+            ref readonly var glyph = ref font.Glyphs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                if (!cache.TryGet(font, key, index, radius, out var slot))
+                {
+                    return false;
+                }
+
+                if (!probe && !slot.IsBlank)
+                {
+                    batch.PageQuad(
+                        cache.Page,
+                        new Rectangle(slot.X, slot.Y, slot.Width, slot.Height),
+                        position.X + x + (glyph.OffsetX - slot.Border) * scale,
+                        position.Y + y + (glyph.OffsetY - slot.Border) * scale,
+                        slot.Width * scale,
+                        slot.Height * scale,
+                        tint);
+                }
+            }
+
+            x += (glyph.AdvanceX == 0 ? font.Recs[index].Width : glyph.AdvanceX) * scale + spacing;
+        }
+
+        return true;
     }
 
     /// <summary>Draws null-terminated UTF-8 text with an optional shadow and outline.</summary>
@@ -201,9 +364,13 @@ internal sealed class FontBank : IDisposable
     {
         if (ownFonts)
         {
-            foreach (var f in fonts)
+            for (int i = 0; i < fonts.Length; i++)
             {
-                Raylib.UnloadFont(f);
+                // Sizes that failed to bake stand in with the first; unload that one once.
+                if (baked[i] && (i == 0 || fonts[i].Texture.Id != fonts[0].Texture.Id))
+                {
+                    Raylib.UnloadFont(fonts[i]);
+                }
             }
         }
 

@@ -3,7 +3,7 @@ using RescueRunner.Desktop.Art;
 
 namespace RescueRunner.Desktop.Rendering;
 
-/// <summary>The atlas pages uploaded as textures, with a sprite lookup that the renderers use.</summary>
+/// <summary>The atlas pages uploaded as textures (their pixels then leave memory), with a sprite lookup that the renderers use.</summary>
 internal sealed class GpuAtlas : IDisposable
 {
     private readonly Texture2D[] textures;
@@ -16,6 +16,9 @@ internal sealed class GpuAtlas : IDisposable
         {
             textures[i] = Upload(atlas.Pages[i]);
         }
+
+        // The card holds the pages now; a second copy in memory would only weigh.
+        atlas.ReleasePixels();
     }
 
     public Atlas Atlas { get; }

@@ -15,6 +15,8 @@ internal sealed class QuadBatch
     private readonly FillShader fill;
     private AtlasRegion[] regions = new AtlasRegion[256];
     private bool[] resolved = new bool[256];
+    private AtlasRegion[] interfaceRegions = new AtlasRegion[256];
+    private bool[] interfaceResolved = new bool[256];
     private uint boundTexture = uint.MaxValue;
 
     public QuadBatch(GpuAtlas atlas, FillShader fill)
@@ -42,9 +44,20 @@ internal sealed class QuadBatch
         boundTexture = uint.MaxValue;
     }
 
+    /// <summary>
+    /// While true, sprites resolve to their interface-page copies where there are any (the interface
+    /// renderer sets it for its part of the frame).
+    /// </summary>
+    public bool PreferInterfaceCopies { get; set; }
+
     /// <summary>The atlas region of a sprite id, looked up by name once.</summary>
     public ref readonly AtlasRegion Region(int sprite)
     {
+        if (PreferInterfaceCopies)
+        {
+            return ref InterfaceRegion(sprite);
+        }
+
         if (sprite >= regions.Length)
         {
             int size = Math.Max(sprite + 1, regions.Length * 2);
@@ -59,6 +72,26 @@ internal sealed class QuadBatch
         }
 
         return ref regions[sprite];
+    }
+
+    private ref readonly AtlasRegion InterfaceRegion(int sprite)
+    {
+        if (sprite >= interfaceRegions.Length)
+        {
+            int size = Math.Max(sprite + 1, interfaceRegions.Length * 2);
+            Array.Resize(ref interfaceRegions, size);
+            Array.Resize(ref interfaceResolved, size);
+        }
+
+        if (!interfaceResolved[sprite])
+        {
+            interfaceResolved[sprite] = true;
+            PreferInterfaceCopies = false;
+            interfaceRegions[sprite] = sprite != SpriteId.None && atlas.Atlas.TryGet(Atlas.InterfaceCopyPrefix + SpriteId.NameOf(sprite), out var copy) ? copy : Region(sprite);
+            PreferInterfaceCopies = true;
+        }
+
+        return ref interfaceRegions[sprite];
     }
 
     /// <summary>A quad with window-pixel corners, the sprite's full picture mapped onto it.</summary>
@@ -91,6 +124,29 @@ internal sealed class QuadBatch
         Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>An upright quad showing page pixels <paramref name="src"/> of atlas page <paramref name="page"/> (glyphs).</summary>
+    public void PageQuad(int page, Rectangle src, float x, float y, float w, float h, Color tint)
+    {
+        var tex = atlas.Page(page);
+        Bind(tex.Id);
+        float u0 = src.X / tex.Width;
+        float u1 = (src.X + src.Width) / tex.Width;
+        float v0 = src.Y / tex.Height;
+        float v1 = (src.Y + src.Height) / tex.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x, y + h);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x + w, y);
         Rlgl.End();
     }
 

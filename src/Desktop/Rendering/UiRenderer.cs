@@ -37,6 +37,7 @@ internal sealed class UiRenderer
         float scale = view.Width / Math.Max(runtime.ScreenWidth, 1);
         var origin = new Vector2(view.X, view.Y);
         var items = list.Items;
+        batch.PreferInterfaceCopies = true;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
@@ -50,6 +51,7 @@ internal sealed class UiRenderer
             }
         }
 
+        batch.PreferInterfaceCopies = false;
         if ((frame & 127) == 0)
         {
             DropUnusedText();
@@ -181,13 +183,11 @@ internal sealed class UiRenderer
         var shadow = label.Shadow ? WorldRenderer.ToColor(label.ShadowColor) : default;
         var shadowOffset = label.ShadowOffset * scale * itemScale.Y;
         float outlineWidth = label.OutlineWidth * scale * itemScale.Y;
-        batch.Flush();
         for (int i = 0; i < entry.Lines.Count; i++)
         {
             var line = entry.Lines[i];
             var pos = Map(line.Position, it.Transform, origin, scale);
-            fonts.Draw(entry.Utf8[i], pos, size, color, outline, outlineWidth, shadow, shadowOffset);
-            batch.CountExternalCall();
+            fonts.Draw(batch, entry.Text, line.Start, line.Length, entry.Utf8[i], pos, size, color, outline, outlineWidth, shadow, shadowOffset);
         }
     }
 
@@ -199,6 +199,7 @@ internal sealed class UiRenderer
         entry.Lines.Clear();
         entry.Utf8.Clear();
         var text = label.Text;
+        entry.Text = text;
         foreach (var line in scratchLines)
         {
             entry.Lines.Add(line);
@@ -252,6 +253,7 @@ internal sealed class UiRenderer
     {
         public readonly List<TextLine> Lines = [];
         public readonly List<byte[]> Utf8 = [];
+        public string Text = "";
         public int Version = -1;
         public PixelRect Rect;
         public int LastFrame;
