@@ -47,6 +47,11 @@ internal sealed class DesktopHost : IDisposable
     private UiRenderer? ui;
     private RaylibAudioOutput? audio;
     private bool windowOpen;
+    private BackgroundSounds? sounds;
+    private float atlasPixelsPerUnit;
+    private float regrowPixelsPerUnit;
+    private Task<Atlas>? regrow;
+    private bool startupReported;
     private bool lastFocus = true;
     private bool backgroundPaused;
     private float volumeBeforePause = 1f;
@@ -124,13 +129,17 @@ internal sealed class DesktopHost : IDisposable
             Raylib.SetWindowSize(width, height);
         }
 
-        // Rasterise for the biggest view this monitor can show, so full screen stays crisp.
+        StartupClock.Mark("window");
+
+        // Rasterise for the view the window shows now; a larger view later is rasterised for on a worker.
         int monitor = Raylib.GetCurrentMonitor();
         int tallest = Math.Max(ReferenceHeight, Raylib.GetMonitorHeight(monitor));
-        float ppu = ArtScale.PixelsPerUnitForWindowHeight(Math.Min(tallest, 1440));
-        ppu = ppu <= 110 ? 100 : ppu <= 160 ? 150 : 200;
-        var built = AtlasBuilder.Build(runtime.Assets.Root, ppu, Path.Combine(dataDir, "cache", "atlas"), TextAreaHeight);
+        float ppu = PixelsPerUnitFor((int)ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Height);
+        var built = AtlasBuilder.Build(runtime.Assets.Root, ppu, AtlasCacheFolder, TextAreaHeight);
+        StartupClock.Mark(built.LoadedFromCache ? "atlas from cache" : "atlas rasterised");
         atlas = new GpuAtlas(built);
+        atlasPixelsPerUnit = ppu;
+        StartupClock.Mark("atlas upload");
         fill = new FillShader(runtime.Assets.FullPath("shaders/fill.fs"));
         batch = new QuadBatch(atlas, fill);
         fonts = new FontBank(runtime.Assets.FullPath("fonts/Quicksand-Bold.ttf"), runtime.Assets.FullPath("fonts/Comfortaa-Bold.ttf"), tallest / (float)ReferenceHeight);
@@ -138,14 +147,75 @@ internal sealed class DesktopHost : IDisposable
         UiText.Measurer = new FontMeasurer(fonts);
         world = new WorldRenderer(batch);
         ui = new UiRenderer(batch, fonts, UiText.Measurer);
+        StartupClock.Mark("shader and fonts");
         if (!options.Mute)
         {
             audio = new RaylibAudioOutput(AudioMixer.For(runtime));
+            StartupClock.Mark("audio device");
         }
 
         int fps = runtime.TargetFrameRate > 0 ? runtime.TargetFrameRate : 300;
         Raylib.SetTargetFPS(options.Bench ? 0 : fps);
         return true;
+    }
+
+    private string AtlasCacheFolder => Path.Combine(dataDir, "cache", "atlas");
+
+    /// <summary>Pixels per world unit the art is rasterised at for a view this many pixels tall.</summary>
+    internal static float PixelsPerUnitFor(int viewHeight)
+    {
+        float ppu = ArtScale.PixelsPerUnitForWindowHeight(Math.Clamp(viewHeight, 1, 1440));
+        return ppu <= 110 ? 100 : ppu <= 160 ? 150 : 200;
+    }
+
+    /// <summary>Sounds loading on a worker; handed to the game by the frame loop once ready.</summary>
+    public void UseSounds(BackgroundSounds backgroundSounds) => sounds = backgroundSounds;
+
+    // A view grown past the atlas's scale gets a sharper atlas, rasterised (or read) on a worker and
+    // swapped in between frames; the old one serves until then. The atlas never shrinks back.
+    private void FollowViewScale(Rectangle view)
+    {
+        if (atlas is null || fill is null || fonts is null || UiText.Measurer is null)
+        {
+            return;
+        }
+
+        if (regrow is null)
+        {
+            float want = PixelsPerUnitFor((int)view.Height);
+            if (want > atlasPixelsPerUnit)
+            {
+                regrowPixelsPerUnit = want;
+                string root = runtime.Assets.Root;
+                string cache = AtlasCacheFolder;
+                Log.Info($"Art atlas: the view is {(int)view.Height} px tall; rasterising at {want} px/unit in the background");
+                regrow = Task.Run(() => AtlasBuilder.Build(root, want, cache, TextAreaHeight));
+            }
+
+            return;
+        }
+
+        if (!regrow.IsCompleted)
+        {
+            return;
+        }
+
+        var task = regrow;
+        regrow = null;
+        atlasPixelsPerUnit = regrowPixelsPerUnit;
+        if (task.IsFaulted)
+        {
+            Log.Warning($"Art atlas at {regrowPixelsPerUnit} px/unit not built ({task.Exception?.InnerException?.Message}); keeping the current one");
+            return;
+        }
+
+        var old = atlas;
+        atlas = new GpuAtlas(task.Result);
+        batch = new QuadBatch(atlas, fill);
+        world = new WorldRenderer(batch);
+        ui = new UiRenderer(batch, fonts, UiText.Measurer);
+        fonts.UseGlyphCache(new GlyphCache(atlas));
+        old.Dispose();
     }
 
     /// <summary>Runs until the window closes, the game quits or the asked frames are done.</summary>
@@ -219,6 +289,8 @@ internal sealed class DesktopHost : IDisposable
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             var view = ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            sounds?.Deliver();
+            FollowViewScale(view);
             // Fixed frame time for scripted runs, so a screenshot of frame N is always the same picture.
             float dt = options.Frames > 0 || script is not null ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
             if (script is not null)
@@ -236,6 +308,11 @@ internal sealed class DesktopHost : IDisposable
             trace?.Record(runtime);
             Draw();
             audio?.Pump();
+            if (!startupReported)
+            {
+                ReportStartup();
+            }
+
             Stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frame++;
             if (FrameLimit > 0 && frame >= FrameLimit)
@@ -311,6 +388,23 @@ internal sealed class DesktopHost : IDisposable
             && int.TryParse(text.AsSpan(0, x), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
             && width is >= 320 and <= 7680 && height is >= 180 and <= 4320;
+    }
+
+    // The first frame a player can act on: the home screen, or the first frame of play when started into a level.
+    private void ReportStartup()
+    {
+        bool home = runtime.Scenes.ActiveSceneIndex == Game.Session.GameplayScene.HomeIndex;
+        bool direct = options.Level > 0 || options.Gallery || options.Viewer;
+        if (home || direct)
+        {
+            startupReported = true;
+            if (sounds is { IsDone: true } done)
+            {
+                StartupClock.Note("sounds", done.Milliseconds);
+            }
+
+            StartupClock.Report(home ? "home screen" : "first gameplay frame");
+        }
     }
 
     private void SetFullscreen(bool on)

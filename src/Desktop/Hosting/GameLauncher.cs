@@ -19,6 +19,7 @@ internal static class GameLauncher
 
     public static int Run(string[] args)
     {
+        StartupClock.Begin();
         var options = DesktopOptions.Parse(args, out var error);
         if (error is not null)
         {
@@ -69,16 +70,15 @@ internal static class GameLauncher
         {
             var runtime = new GameRuntime(AssetStore.Default()) { AppVersion = version };
             var settings = new SettingsStore(dataDir);
-            var sounds = new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio"));
-            // The loader's bar counts these pieces of start-up work; done here before the window, they show as done.
-            StartupProgress.Add(SoundsWork);
-            sounds.LoadAll();
-            StartupProgress.Done(SoundsWork);
-            AudioMixer.For(runtime).Library = sounds;
             if (options.Headless)
             {
-                return Finish(RunHeadless(options, runtime.Assets, dataDir, sounds, signals.Token), signals);
+                // Nobody hears a headless run, so its sounds are neither synthesised nor read.
+                return Finish(RunHeadless(options, runtime.Assets, dataDir, null, signals.Token), signals);
             }
+
+            // The loader's bar counts these pieces of start-up work; the sounds load on a worker meanwhile.
+            StartupClock.Mark("settings");
+            var sounds = BackgroundSounds.Start(new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio")), runtime, SoundsWork);
             using var host = new DesktopHost(options, runtime, settings, dataDir);
             if (options.InputScriptPath is not null)
             {
@@ -114,9 +114,18 @@ internal static class GameLauncher
             Log.Info($"Random seed {runtime.Seed}");
             using var trace = OpenTrace(options.TracePath);
             host.UseTrace(trace);
+            host.UseSounds(sounds);
             try
             {
+                if (options.Level > 0 || options.Gallery || options.Viewer || options.Bench)
+                {
+                    // Without the loader in front, play starts now and needs its sounds.
+                    sounds.Deliver(wait: true);
+                    StartupClock.Mark("waiting for sounds");
+                }
+
                 BuildFirstScene(options, runtime, settings);
+                StartupClock.Mark("first scene");
             }
             catch (LevelChoiceException ex)
             {
@@ -262,7 +271,7 @@ internal static class GameLauncher
         return 0;
     }
 
-    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir, AudioLibrary sounds, CancellationToken stop)
+    private static int RunHeadless(DesktopOptions options, AssetStore assets, string dataDir, AudioLibrary? sounds, CancellationToken stop)
     {
         string? input = null;
         if (options.InputScriptPath is not null)

@@ -47,7 +47,13 @@ public sealed class AudioLibrary
     internal int RenderCount => renderCount;
 
     /// <summary>Loads and renders every definition; call once at start-up, before the first frame.</summary>
-    public void LoadAll()
+    public void LoadAll() => LoadAll(null);
+
+    /// <summary>
+    /// <see cref="LoadAll()"/>, telling <paramref name="progress"/> (from any thread) the share of
+    /// definitions done so far, 0 to 1. The library must not be read by others until it returns.
+    /// </summary>
+    public void LoadAll(Action<float>? progress)
     {
         var jobs = new List<Job>();
         var soundsText = assets.ReadText(SoundsFile);
@@ -89,7 +95,12 @@ public sealed class AudioLibrary
         var tracks = ReadTrackList();
         var results = new AudioClip?[jobs.Count];
         var errors = new string?[jobs.Count];
-        Parallel.For(0, jobs.Count, i => (results[i], errors[i]) = Load(jobs[i]));
+        int done = 0;
+        Parallel.For(0, jobs.Count, i =>
+        {
+            (results[i], errors[i]) = Load(jobs[i]);
+            progress?.Invoke(Interlocked.Increment(ref done) / (float)jobs.Count);
+        });
         for (int i = 0; i < jobs.Count; i++)
         {
             if (errors[i] is not null)

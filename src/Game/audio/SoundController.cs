@@ -366,6 +366,18 @@ public sealed class SoundController : Component
         return s_Click;
     }
 
+    /// <summary>
+    /// Fills the clip table from a library the host set after this controller woke (the window loads
+    /// sounds in the background while the loader runs); a filled table is left as it is.
+    /// </summary>
+    public void RefillFromLibrary()
+    {
+        if (playAudios.Length == 0)
+        {
+            FillTable();
+        }
+    }
+
     /// <summary>Fills the table in array order; a repeated name keeps its first clip and logs once, like a typo would deserve.</summary>
     private void FillTable()
     {
@@ -441,6 +453,12 @@ public sealed class SoundController : Component
         }
 
         clip = null!;
+        if (library is null)
+        {
+            // No library at all is a run without sound (headless play), not a missing name.
+            return false;
+        }
+
         if (missingReported.Add(name))
         {
             Log.Warning($"No sound \"{name}\" in the audio library.");

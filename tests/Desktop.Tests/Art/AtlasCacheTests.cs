@@ -126,7 +126,7 @@ public class AtlasCacheTests
                 break;
             case "other version":
                 var index = Path.Combine(folder, AtlasCache.IndexFileName);
-                File.WriteAllText(index, File.ReadAllText(index).Replace("\"pipelineVersion\": 1", "\"pipelineVersion\": 0", StringComparison.Ordinal));
+                File.WriteAllText(index, File.ReadAllText(index).Replace($"\"pipelineVersion\": {AtlasBuilder.PipelineVersion}", "\"pipelineVersion\": 0", StringComparison.Ordinal));
                 break;
         }
 
