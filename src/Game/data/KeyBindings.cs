@@ -32,10 +32,11 @@ public static class KeyBindings
 
     public const int ActionCount = 4;
 
-    /// <summary>Keys that already mean something else: pause, submit, the arrows, the window keys and the developer keys.</summary>
+    /// <summary>Keys that already mean something else: pause, submit, the arrows, the pack keys, the window keys and the developer keys.</summary>
     public static readonly Key[] Reserved =
     [
-        Key.Escape, Key.Enter, Key.P, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.F10, Key.F11, Key.W, Key.T, Key.S,
+        Key.Escape, Key.Enter, Key.P, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Digit1, Key.Digit2, Key.Digit3,
+        Key.F10, Key.F11, Key.W, Key.T, Key.S,
     ];
 
     private static readonly Key[] Defaults = [Key.A, Key.D, Key.L, Key.J];

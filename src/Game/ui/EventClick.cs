@@ -62,6 +62,7 @@ public sealed class EventClick : Component, IUpdatable
         // Escape and P count as keys too, so input scripts (which name keys, not the host's buttons)
         // pause as the window's keyboard does.
         var input = Runtime.Input;
+        UsePackKeys(input);
         bool pressed = input.GetButtonDown(PauseButton) || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);
         if (!pressed || UIgameplay is not { } ui)
         {
@@ -86,6 +87,28 @@ public sealed class EventClick : Component, IUpdatable
     }
 
     private static bool IsUp(GameObject? panel) => panel is { ActiveSelf: true };
+
+    /// <summary>Keys 1, 2 and 3 use a health, blade or shield pack during play, as the HUD's pack buttons do.</summary>
+    private void UsePackKeys(Engine.Input.InputState input)
+    {
+        if (Runtime.Time.TimeScale <= 0f || UIgameplay is not { } ui || IsUp(ui.BoosterPanel) || IsUp(ui.PausePanel) || IsUp(ui.WinPanel) || IsUp(ui.LosePanel))
+        {
+            return;
+        }
+
+        if (input.GetKeyDown(Key.Digit1))
+        {
+            UseHpPack();
+        }
+        else if (input.GetKeyDown(Key.Digit2))
+        {
+            UseBulletPack();
+        }
+        else if (input.GetKeyDown(Key.Digit3))
+        {
+            UseShieldPack();
+        }
+    }
 
     private SaveData? Save => (dataManager ?? DataManager.instance)?.saveData;
 

@@ -56,6 +56,30 @@ public class FocusRingTests
         Assert.Equal(packs, s.Save.HpPack + s.Save.BulletPack + s.Save.ShieldPack);
     }
 
+    [Fact]
+    public void KeysOneToThreeUseThePacksInPlayOnly()
+    {
+        var s = HudScene.Start();
+        int hp = s.Save.HpPack;
+        s.Runtime.Input.SetKey(Key.Digit1, true);
+        s.Run(0.04f);
+        s.Runtime.Input.SetKey(Key.Digit1, false);
+        Assert.Equal(hp, s.Save.HpPack);
+
+        s.Button(s.Panels.BoosterPanel!, "BtnPlay").Click();
+        s.Player.myBullet = 0;
+        int bullets = s.Save.BulletPack;
+        foreach (var key in new[] { Key.Digit1, Key.Digit2 })
+        {
+            s.Runtime.Input.SetKey(key, true);
+            s.Run(0.04f);
+            s.Runtime.Input.SetKey(key, false);
+            s.Run(0.04f);
+        }
+
+        Assert.Equal((hp - 1, bullets - 1, 30), (s.Save.HpPack, s.Save.BulletPack, s.Player.myBullet));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(GameplayHud.CostOnePack - 1, false)]
