@@ -14,8 +14,8 @@ internal static class GameplayBench
 {
     // Back and forth around the start, so the hero keeps running on ground instead of into a pit.
     private const string Running = "0.5 down D\n1.5 up D\n1.5 down A\n2.5 up A\n";
-    private const int Warm = 150;
-    private const int Measured = 500;
+    private const int Warm = 600;
+    private const int Measured = 1000;
     private const int SpeedFrames = 3000;
 
     public static void Run(int onlyLevel = 0)

@@ -22,6 +22,7 @@ public sealed class AnimationState
     private const int MaxLoopsPerStep = 64;
 
     private readonly List<TrackEntry?> tracks = [];
+    private readonly Stack<TrackEntry> spare = new();
     private readonly List<Notification> queue = [];
     private bool draining;
     private float timeScale = 1f;
@@ -69,7 +70,7 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int track, AnimationClip animation, bool loop)
     {
         var current = Expand(track);
-        var entry = new TrackEntry(track, animation, loop, Data.GetMix(current?.Animation, animation));
+        var entry = NewEntry(track, animation, loop, Data.GetMix(current?.Animation, animation));
         TrackEntry? from = null;
         if (current is not null)
         {
@@ -434,10 +435,8 @@ public sealed class AnimationState
         var current = Expand(track);
         if (current is null)
         {
-            var first = new TrackEntry(track, animation, loop, mixOverride ?? Data.GetMix(null, animation))
-            {
-                Delay = MathF.Max(0f, delay),
-            };
+            var first = NewEntry(track, animation, loop, mixOverride ?? Data.GetMix(null, animation));
+            first.Delay = MathF.Max(0f, delay);
             SetCurrent(track, first, null);
             Drain();
             return first;
@@ -449,7 +448,7 @@ public sealed class AnimationState
             last = last.Next;
         }
 
-        var entry = new TrackEntry(track, animation, loop, mixOverride ?? Data.GetMix(last.Animation, animation));
+        var entry = NewEntry(track, animation, loop, mixOverride ?? Data.GetMix(last.Animation, animation));
         if (delay <= 0f)
         {
             delay = MathF.Max(0f, delay + EndTime(last) - entry.MixDuration);
@@ -483,7 +482,19 @@ public sealed class AnimationState
 
     private void DropQueue(TrackEntry current)
     {
-        // Queued entries never started, so they get no notifications.
+        // Queued entries never started, so they get no notifications; they are reused like ended ones.
+        for (var e = current.Next; e is not null;)
+        {
+            var next = e.Next;
+            e.Next = null;
+            if (!spare.Contains(e))
+            {
+                spare.Push(e);
+            }
+
+            e = next;
+        }
+
         current.Next = null;
     }
 
@@ -500,6 +511,20 @@ public sealed class AnimationState
 
     private AnimationClip Find(string name) =>
         Data.SkeletonData.FindAnimation(name) ?? throw new ArgumentException($"{Data.SkeletonData.Name}: animation \"{name}\" not found.", nameof(name));
+
+    // Entries whose end was reported are gone for good (the documented rule: keep no reference past
+    // the end notification); they are reused for the next animations set on this state.
+    private TrackEntry NewEntry(int track, AnimationClip animation, bool loop, float mix)
+    {
+        if (spare.Count > 0)
+        {
+            var e = spare.Pop();
+            e.Reuse(track, animation, loop, mix);
+            return e;
+        }
+
+        return new TrackEntry(track, animation, loop, mix);
+    }
 
     private void Enqueue(NotificationKind kind, TrackEntry entry) => queue.Add(new Notification(kind, entry, null));
 
@@ -539,9 +564,37 @@ public sealed class AnimationState
         }
         finally
         {
+            for (int i = 0; i < queue.Count; i++)
+            {
+                var n = queue[i];
+                if (n.Kind == NotificationKind.End && !IsInUse(n.Entry) && !spare.Contains(n.Entry))
+                {
+                    spare.Push(n.Entry);
+                }
+            }
+
             queue.Clear();
             draining = false;
         }
+    }
+
+    private bool IsInUse(TrackEntry entry)
+    {
+        for (int t = 0; t < tracks.Count; t++)
+        {
+            for (var e = tracks[t]; e is not null; e = e.MixingFrom)
+            {
+                for (var q = e; q is not null; q = q.Next)
+                {
+                    if (ReferenceEquals(q, entry))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
     }
 
     private enum NotificationKind : byte

@@ -3,7 +3,8 @@ namespace RescueRunner.Engine.Animation;
 /// <summary>
 /// One animation playing (or queued) on a track of an <see cref="AnimationState"/>. Returned by the
 /// Set/Add calls so game code can tune it (time scale, mix length, weight) and compare it in
-/// notifications. Frame thread only.
+/// notifications. Frame thread only. Keep no reference past its end notification: the state then
+/// reuses the entry for a later animation.
 /// </summary>
 public sealed class TrackEntry
 {
@@ -21,9 +22,29 @@ public sealed class TrackEntry
         MixDuration = mixDuration;
     }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public AnimationClip Animation { get; }
+    public AnimationClip Animation { get; private set; }
+
+    /// <summary>Makes a finished entry (its end reported) new again, so animation changes allocate nothing.</summary>
+    internal void Reuse(int trackIndex, AnimationClip animation, bool loop, float mixDuration)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        MixDuration = mixDuration;
+        EventsFromStart = true;
+        CompleteReported = false;
+        FullMixApplied = false;
+        EverApplied = false;
+        TrackTime = 0f;
+        Delay = 0f;
+        MixTime = 0f;
+        MixingFrom = null;
+        Next = null;
+        TimeScale = 1f;
+        Alpha = 1f;
+    }
 
     /// <summary>True for the empty animation that fades a track out.</summary>
     public bool IsEmptyAnimation => ReferenceEquals(Animation, AnimationClip.Empty);
