@@ -94,6 +94,22 @@ public static class GameplayScene
             }
         }
 
+        // The shop sits over the panels; the booster panel opens it before play starts.
+        var click = ui.GetComponent<EventClick>()!;
+        var shop = ShopBuild.Build(runtime, ui, new ShopBuild.ItemActions
+        {
+            Buy = (cost, kind, packs) => click.Buy(cost, kind, packs),
+            CoinVideo = click.WhatVideo,
+            TestEvent = click.ShopTestTally,
+        });
+        shop.hideWhileOpen = mainBooster;
+        shop.Closed = () => UiEventSystem.Current(runtime)?.Select(panels.BoosterFirst);
+        ui.GetComponent<UiEventSystem>()!.Cancelled += shop.Close;
+        if (mainBooster is not null)
+        {
+            ShopBuild.OpenButton(mainBooster, new Vector2(0f, 1f), new Vector2(90, -70), shop);
+        }
+
         runtime.AddToScene(ui);
         runtime.AddToScene(hud);
 
@@ -118,8 +134,11 @@ public static class GameplayScene
         controller.myTutorial = tutorial;
         controller.loadingScene = loading;
         controller.MainBooster = mainBooster;
+        controller.shop = shop;
         runtime.AddToScene(controllerObject);
 
-        runtime.AddToScene(PlayerTemplate.Build(runtime));
+        var player = PlayerTemplate.Build(runtime);
+        shop.player = player.GetComponent<PlayerController>();
+        runtime.AddToScene(player);
     }
 }

@@ -164,13 +164,13 @@ public sealed class EventClick : Component, IUpdatable
     }
 
     /// <summary>The lose panel's revival button: a rewarded video whose reward is <see cref="RewardRevival"/>.</summary>
-    public void Revival() => Video(RewardRevival, VideoContinue);
+    public void Revival() => PlayVideo(RewardRevival, VideoContinue);
 
     /// <summary>The HUD's bullet video button: a rewarded video whose reward adds 15 bullets.</summary>
-    public void BtnVideo30Bullet() => Video(RewardBullet, VideoBuyBullet);
+    public void BtnVideo30Bullet() => PlayVideo(RewardBullet, VideoBuyBullet);
 
     /// <summary>The coin video button: a rewarded video whose reward adds 500 coins.</summary>
-    public void WhatVideo() => Video(RewardCoin, VideoCoin);
+    public void WhatVideo() => PlayVideo(RewardCoin, VideoCoin);
 
     /// <summary>Revival reward: restarts after a time-out, else revives the player at the last checkpoint.</summary>
     public void RewardRevival()
@@ -189,9 +189,11 @@ public sealed class EventClick : Component, IUpdatable
     public void RewardBullet() => GameController.instance?.CurrentPlayer?.SetBullet(15);
 
     /// <summary>Coin video reward: 500 more coins, shown at once.</summary>
-    public void RewardCoin()
+    public void RewardCoin() => AddVideoCoins(Save);
+
+    /// <summary>The coin video's reward on a save record: 500 more coins, shown at once.</summary>
+    public static void AddVideoCoins(SaveData? save)
     {
-        var save = Save;
         if (save is null)
         {
             return;
@@ -226,9 +228,11 @@ public sealed class EventClick : Component, IUpdatable
     public void Buy9ShieldPack(int cost) => Buy(cost, ItemBuy.ShieldPack, 9);
 
     /// <summary>Pays <paramref name="cost"/> coins for <paramref name="quantity"/> packs; too few coins changes nothing. Returns whether it was bought.</summary>
-    public bool Buy(int cost, ItemBuy kind, int quantity)
+    public bool Buy(int cost, ItemBuy kind, int quantity) => BuyPack(Save, cost, kind, quantity);
+
+    /// <summary>The buy rule on a save record (also used by the home screen's shop, where no gameplay scene runs); the HUD shows the new counts.</summary>
+    public static bool BuyPack(SaveData? save, int cost, ItemBuy kind, int quantity)
     {
-        var save = Save;
         if (save is null || cost < 0 || SaveData.Balance(save.Coin) < cost)
         {
             return false;
@@ -308,12 +312,23 @@ public sealed class EventClick : Component, IUpdatable
     {
     }
 
-    private static void Video(Action reward, string name)
+    /// <summary>
+    /// Shows a rewarded video through <see cref="ShowVideo"/>; with none ready the player is told so
+    /// (a short message on screen) and nothing is granted. Returns whether a video started.
+    /// </summary>
+    public static bool PlayVideo(Action reward, string name)
     {
         var show = ShowVideo;
-        if (show is null || !show(reward, name))
+        if (show is not null && show(reward, name))
         {
-            Log.Info("No rewarded video ready: " + name);
+            return true;
         }
+
+        Log.Info("No rewarded video ready: " + name);
+        NoVideoFeedback?.Invoke();
+        return false;
     }
+
+    /// <summary>Shows the player that no video is ready; set by the video overlay.</summary>
+    public static Action? NoVideoFeedback;
 }

@@ -105,6 +105,16 @@ public static class ShellScreens
         root.GetComponentsInChildren(settings.behind, includeInactive: true);
         root.AddComponent<SelectOnStart>().button = play;
 
+        // The shop over the home screen: skins bought or worn here go on at the next level start.
+        Shop? shop = null;
+        var shopButton = ShopBuild.OpenButton(root, BottomRight, new Vector2(-100, 120), () => shop);
+        settings.behind.Add(shopButton);
+        var homeButtons = new List<UiButton>();
+        root.GetComponentsInChildren(homeButtons, includeInactive: true);
+        shop = ShopBuild.Build(runtime, root, ShopBuild.HomeActions());
+        shop.behind.AddRange(homeButtons);
+        shop.Closed = () => UiEventSystem.Current(runtime)?.Select(shopButton);
+
         // Escape or the pad's back button closes the language panel, then the pop-up.
         root.GetComponent<UiEventSystem>()!.Cancelled += () =>
         {
@@ -116,6 +126,10 @@ public static class ShellScreens
             {
                 settings.CloseMe();
                 settings.HideSetting();
+            }
+            else
+            {
+                shop.Close();
             }
         };
         runtime.AddToScene(root);

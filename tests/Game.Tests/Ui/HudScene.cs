@@ -31,10 +31,11 @@ internal sealed class HudScene
     public SaveData Save => DataManager.instance!.saveData;
 
     /// <summary>Starts the scene; the first-level tutorial is hidden unless <paramref name="tutorial"/> asks for it, so panel tests see plain play.</summary>
-    public static HudScene Start(int level = 1, bool tutorial = false)
+    public static HudScene Start(int level = 1, bool tutorial = false, Action<SaveData>? save = null, Engine.Storage.SettingsStore? store = null)
     {
         var rt = new GameRuntime(new AssetStore(SessionRig.AssetRoot()));
-        GameSession.Start(rt, null, level);
+        GameSession.Start(rt, store, level);
+        save?.Invoke(DataManager.instance!.saveData);
         if (!tutorial)
         {
             GameController.instance?.myTutorial?.GameObject.SetActive(false);
