@@ -8,7 +8,9 @@ namespace RescueRunner.Desktop.Hosting;
 /// <summary>
 /// Polls keyboard, mouse, touch and gamepads once per frame into the runtime's input state. Keys
 /// pass through as keys; keyboard and gamepads also hold the same named buttons that the on-screen
-/// buttons hold, so the game reads one set of names whatever the device.
+/// buttons hold, so the game reads one set of names whatever the device. A key pressed and released
+/// (or released and pressed again) since the last poll is found in the window's queue of key presses
+/// and reported as a press, which the input state latches for one frame.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -29,17 +31,36 @@ internal sealed class DesktopInput
     private const int FirstPadSource = 3;
     private const int MaxPads = 4;
     private const float StickDeadZone = 0.5f;
+    private const int NativeKeyCodes = 512;
 
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
     private static readonly KeyboardKey[] NativeByKey = BuildNativeByKey();
     private static readonly string[] PadButtonNames = [MoveLeft, MoveRight, Jump, Throw, Pause, UiUp, UiDown, UiLeft, UiRight, UiSubmit, UiCancel];
     private readonly bool[] padWasConnected = new bool[MaxPads];
 
+    // Keys found in this poll's press queue, by native key code.
+    private readonly bool[] pressedThisPoll = new bool[NativeKeyCodes];
+
     /// <summary>Reads every device into the input state; the pointer is mapped into the reference view.</summary>
     public void Poll(InputState input, Rectangle viewInWindow, Vector2 referenceSize)
     {
+        Array.Clear(pressedThisPoll);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < NativeKeyCodes)
+            {
+                pressedThisPoll[code] = true;
+            }
+        }
+
         foreach (var (key, native) in KeyMap)
         {
+            if (Pressed(native))
+            {
+                input.SetKey(key, false);
+                input.SetKey(key, true);
+            }
+
             input.SetKey(key, Raylib.IsKeyDown(native));
         }
 
@@ -51,22 +72,35 @@ internal sealed class DesktopInput
         }
     }
 
-    private static void PollKeyboardButtons(InputState input)
+    private void PollKeyboardButtons(InputState input)
     {
         // The move keys follow the player's binding; the arrows always move too.
-        bool left = Down(Native(KeyBindings.KeyFor(KeyBindings.Action.MoveLeft))) || Down(KeyboardKey.Left);
-        bool right = Down(Native(KeyBindings.KeyFor(KeyBindings.Action.MoveRight))) || Down(KeyboardKey.Right);
-        input.SetButton(MoveLeft, left, KeyboardSource);
-        input.SetButton(MoveRight, right, KeyboardSource);
-        input.SetButton(Jump, Down(KeyboardKey.Space), KeyboardSource);
-        input.SetButton(Pause, Down(KeyboardKey.Escape) || Down(KeyboardKey.P), KeyboardSource);
-        input.SetButton(UiUp, Down(KeyboardKey.Up), KeyboardSource);
-        input.SetButton(UiDown, Down(KeyboardKey.Down), KeyboardSource);
-        input.SetButton(UiLeft, Down(KeyboardKey.Left), KeyboardSource);
-        input.SetButton(UiRight, Down(KeyboardKey.Right), KeyboardSource);
-        input.SetButton(UiSubmit, Down(KeyboardKey.Enter) || Down(KeyboardKey.Space), KeyboardSource);
-        input.SetButton(UiCancel, Down(KeyboardKey.Escape), KeyboardSource);
+        KeyButton(input, MoveLeft, Native(KeyBindings.KeyFor(KeyBindings.Action.MoveLeft)), KeyboardKey.Left);
+        KeyButton(input, MoveRight, Native(KeyBindings.KeyFor(KeyBindings.Action.MoveRight)), KeyboardKey.Right);
+        KeyButton(input, Jump, KeyboardKey.Space);
+        KeyButton(input, Pause, KeyboardKey.Escape, KeyboardKey.P);
+        KeyButton(input, UiUp, KeyboardKey.Up);
+        KeyButton(input, UiDown, KeyboardKey.Down);
+        KeyButton(input, UiLeft, KeyboardKey.Left);
+        KeyButton(input, UiRight, KeyboardKey.Right);
+        KeyButton(input, UiSubmit, KeyboardKey.Enter, KeyboardKey.Space);
+        KeyButton(input, UiCancel, KeyboardKey.Escape);
     }
+
+    // A press in this poll is reported as let go and pressed, so a quick tap or re-press counts.
+    private void KeyButton(InputState input, string name, KeyboardKey a, KeyboardKey b = KeyboardKey.Null)
+    {
+        bool other = b != KeyboardKey.Null;
+        if (Pressed(a) || (other && Pressed(b)))
+        {
+            input.SetButton(name, false, KeyboardSource);
+            input.SetButton(name, true, KeyboardSource);
+        }
+
+        input.SetButton(name, Down(a) || (other && Down(b)), KeyboardSource);
+    }
+
+    private bool Pressed(KeyboardKey key) => (uint)key < NativeKeyCodes && pressedThisPoll[(int)key];
 
     private static void PollPointer(InputState input, Rectangle view, Vector2 referenceSize)
     {

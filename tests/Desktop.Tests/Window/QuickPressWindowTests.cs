@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+using RescueRunner.Desktop.Hosting;
+using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Input;
+
+namespace RescueRunner.Desktop.Tests.Window;
+
+/// <summary>Real X events, pressed and released faster than a frame, into a real window and the desktop input.</summary>
+[Collection("In-process window")]
+public class QuickPressWindowTests
+{
+    private const uint XkSpace = 0x20;
+
+    [Fact]
+    public void AKeyTappedWithinOneFrameIsAPressOfTheKeyAndItsButton()
+    {
+        WindowSmokeTests.RequireDisplay();
+        using var x = XTest.Open();
+        if (x is null)
+        {
+            return; // no X server with the test extension here (Wayland, Windows, macOS)
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(320, 180, "quick press test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            var runtime = new GameRuntime();
+            var input = new DesktopInput();
+            var at = Raylib.GetWindowPosition();
+            x.MovePointer((int)at.X + 160, (int)at.Y + 90);
+            Frames(runtime, input, 5);
+
+            x.TapKey(XkSpace);
+            Thread.Sleep(100);
+            Frames(runtime, input, 1);
+
+            Assert.True(runtime.Input.GetKeyDown(Key.Space), "the key press was lost");
+            Assert.True(runtime.Input.GetButtonDown(DesktopInput.Jump), "the Jump button missed the press");
+            Frames(runtime, input, 1);
+            Assert.True(runtime.Input.GetKeyUp(Key.Space));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void Frames(GameRuntime runtime, DesktopInput input, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            input.Poll(runtime.Input, new Rectangle(0, 0, 320, 180), new Vector2(1280, 720));
+            runtime.Tick(0.02f);
+        }
+    }
+}
