@@ -6,10 +6,15 @@ using RescueRunner.Engine.Input;
 
 namespace RescueRunner.Desktop.Tests.Window;
 
-/// <summary>Real X events, pressed and released faster than a frame, into a real window and the desktop input.</summary>
-[Collection("In-process window")]
+/// <summary>
+/// Real X events, pressed and released faster than a frame, into a real window and the desktop input.
+/// Run alone: another test's window over this one would catch the events.
+/// </summary>
+[Collection(Name)]
 public class QuickPressWindowTests
 {
+    public const string Name = "Display to itself";
+
     private const uint XkSpace = 0x20;
 
     [Fact]
@@ -29,6 +34,9 @@ public class QuickPressWindowTests
             Assert.True(Raylib.IsWindowReady(), "no window");
             var runtime = new GameRuntime();
             var input = new DesktopInput();
+            // Config flags outlive a closed window in raylib: an earlier hidden test window leaves this one hidden.
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetWindowFocused();
             var at = Raylib.GetWindowPosition();
             x.MovePointer((int)at.X + 160, (int)at.Y + 90);
             Frames(runtime, input, 5);
@@ -58,4 +66,10 @@ public class QuickPressWindowTests
             runtime.Tick(0.02f);
         }
     }
+}
+
+/// <summary>Tests that need the display to themselves: xunit runs them after, not beside, the others.</summary>
+[CollectionDefinition(QuickPressWindowTests.Name, DisableParallelization = true)]
+public sealed class DisplayToItselfCollection
+{
 }
