@@ -94,6 +94,8 @@ public static class GameplayScene
             }
         }
 
+        panels.RewardChestTemplate = RewardChest.BuildTemplate();
+
         // The shop sits over the panels; the booster panel opens it before play starts.
         var click = ui.GetComponent<EventClick>()!;
         var shop = ShopBuild.Build(runtime, ui, new ShopBuild.ItemActions

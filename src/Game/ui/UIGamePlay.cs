@@ -187,6 +187,12 @@ public sealed class UIGamePlay : Component
             return;
         }
 
+        // One chest at a time: a second press while one is open would pay out twice.
+        if (WinPanel.GetComponentInChildren<RewardChest>(includeInactive: true) is { IsDestroyed: false })
+        {
+            return;
+        }
+
         var chest = Runtime.Instantiate(RewardChestTemplate, WinPanel.Transform);
         chest.SetActive(true);
     }
