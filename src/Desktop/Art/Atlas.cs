@@ -18,9 +18,11 @@ public sealed class Atlas
     private readonly Dictionary<string, AtlasRegion> regions;
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
     private readonly object reportGate = new();
-    private RasterImage[] pages;
+    private readonly object pageGate = new();
+    private readonly RasterImage?[] pages;
+    private readonly Func<RasterImage>[] readers;
 
-    /// <summary>Made by the builder or the cache loader.</summary>
+    /// <summary>Made by the builder (pages in memory).</summary>
     internal Atlas(
         RasterImage[] pages,
         Dictionary<string, AtlasRegion> regions,
@@ -29,15 +31,29 @@ public sealed class Atlas
         string contentHash,
         int rasterizedCount,
         bool loadedFromCache)
+        : this(Sizes(pages), new Func<RasterImage>[pages.Length], regions, placeholderReasons, pixelsPerUnit, contentHash, rasterizedCount, loadedFromCache)
     {
-        this.pages = pages;
-        var sizes = new (int Width, int Height)[pages.Length];
         for (int i = 0; i < pages.Length; i++)
         {
-            sizes[i] = (pages[i].Width, pages[i].Height);
+            this.pages[i] = pages[i];
         }
+    }
 
-        PageSizes = sizes;
+    /// <summary>Made by the cache loader: each page is read when first asked for.</summary>
+    internal Atlas(
+        (int Width, int Height)[] pageSizes,
+        Func<RasterImage>[] pageReaders,
+        Dictionary<string, AtlasRegion> regions,
+        Dictionary<string, string> placeholderReasons,
+        float pixelsPerUnit,
+        string contentHash,
+        int rasterizedCount,
+        bool loadedFromCache)
+    {
+        PageSizes = pageSizes;
+        readers = pageReaders;
+        pages = new RasterImage?[pageSizes.Length];
+        Pages = new PageList(this);
         this.regions = regions;
         PlaceholderReasons = placeholderReasons;
         PixelsPerUnit = pixelsPerUnit;
@@ -47,17 +63,85 @@ public sealed class Atlas
         Placeholder = regions[PlaceholderName];
     }
 
-    /// <summary>Page pictures, straight-alpha RGBA8, ready for texture upload (empty after <see cref="ReleasePixels"/>).</summary>
-    public IReadOnlyList<RasterImage> Pages => pages;
+    /// <summary>
+    /// Page pictures, straight-alpha RGBA8, ready for texture upload. A page read from the cache is
+    /// decoded when first asked for; after <see cref="ReleasePage"/> it would be decoded again.
+    /// </summary>
+    public IReadOnlyList<RasterImage> Pages { get; }
 
-    /// <summary>Pixel size of every page; kept when the pixels are released.</summary>
+    /// <summary>Pixel size of every page, known without decoding any.</summary>
     public IReadOnlyList<(int Width, int Height)> PageSizes { get; }
 
     /// <summary>The blank strip kept for glyphs on the interface page (zero size when none was asked for).</summary>
     public TextArea TextArea { get; init; }
 
-    /// <summary>Drops the page pixels once they live on the graphics card; sizes and regions stay.</summary>
-    public void ReleasePixels() => pages = [];
+    /// <summary>Drops one page's pixels once they live on the graphics card.</summary>
+    public void ReleasePage(int index)
+    {
+        lock (pageGate)
+        {
+            if (readers[index] is not null)
+            {
+                pages[index] = null;
+            }
+            else
+            {
+                // Built in memory with no file behind it: keep a tiny stand-in so a later ask does not fail.
+                pages[index] = null;
+                var (w, h) = PageSizes[index];
+                readers[index] = () => new RasterImage(Math.Max(1, w), Math.Max(1, h));
+            }
+        }
+    }
+
+    /// <summary>Drops the pages from memory; later asks read them from the cache entry they were saved to.</summary>
+    internal void ReadPagesFrom(Func<RasterImage>[] pageReaders)
+    {
+        lock (pageGate)
+        {
+            for (int i = 0; i < readers.Length && i < pageReaders.Length; i++)
+            {
+                readers[i] = pageReaders[i];
+                pages[i] = null;
+            }
+        }
+    }
+
+    private RasterImage PageAt(int index)
+    {
+        lock (pageGate)
+        {
+            return pages[index] ??= readers[index]();
+        }
+    }
+
+    private static (int Width, int Height)[] Sizes(RasterImage[] pages)
+    {
+        var sizes = new (int Width, int Height)[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            sizes[i] = (pages[i].Width, pages[i].Height);
+        }
+
+        return sizes;
+    }
+
+    private sealed class PageList(Atlas atlas) : IReadOnlyList<RasterImage>
+    {
+        public RasterImage this[int index] => atlas.PageAt(index);
+
+        public int Count => atlas.pages.Length;
+
+        public IEnumerator<RasterImage> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                yield return this[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     /// <summary>Every region by sprite name, including <see cref="PlaceholderName"/>.</summary>
     public IReadOnlyDictionary<string, AtlasRegion> Regions => regions;

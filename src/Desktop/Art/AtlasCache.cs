@@ -22,7 +22,8 @@ public sealed class AtlasCache
     /// <summary>How many entries stay on disk (one per recent window scale or art version); older ones are deleted.</summary>
     public const int KeptEntries = 4;
 
-    private const int IndexFormat = 1;
+    // 2: page checksums are over the PNG files, so pages can be checked without decoding them.
+    private const int IndexFormat = 2;
 
     // A temp folder this old belongs to a start that crashed mid-write, not to one still running.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
@@ -145,8 +146,9 @@ public sealed class AtlasCache
                 try
                 {
                     pageFiles[p] = string.Create(CultureInfo.InvariantCulture, $"page{p}.png");
-                    WritePng(atlas.Pages[p], Path.Combine(temp, pageFiles[p]));
-                    sums[p] = Convert.ToHexStringLower(SHA256.HashData(atlas.Pages[p].Pixels));
+                    var file = Path.Combine(temp, pageFiles[p]);
+                    WritePng(atlas.Pages[p], file);
+                    sums[p] = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -171,6 +173,15 @@ public sealed class AtlasCache
 
             Directory.Move(temp, folder);
             Prune(atlas.ContentHash);
+
+            // From now on a page not yet on the graphics card is read back from the entry when needed.
+            var readers = new Func<RasterImage>[count];
+            for (var p = 0; p < count; p++)
+            {
+                readers[p] = PageReader(Path.Combine(folder, pageFiles[p]), atlas.PageSizes[p]);
+            }
+
+            atlas.ReadPagesFrom(readers);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -224,39 +235,28 @@ public sealed class AtlasCache
             index++;
         }
 
-        // Decoding big PNGs dominates a cached start; pages are independent, so decode them side by side.
-        var pages = new RasterImage[count];
-        var failures = new string?[count];
-        Parallel.For(0, count, i =>
+        // Pages are checked against their file checksums now and decoded only when first drawn from.
+        var readers = new Func<RasterImage>[count];
+        for (int i = 0; i < count; i++)
         {
-            try
+            var path = Path.Combine(folder, files[i]);
+            if (!File.Exists(path) || !PngSizeIs(path, sizes[i]))
             {
-                var image = ReadPng(Path.Combine(folder, files[i]));
-                if (image is null || image.Width != sizes[i].Width || image.Height != sizes[i].Height)
-                {
-                    failures[i] = $"page \"{files[i]}\" is missing or damaged";
-                }
-                else if (Convert.ToHexStringLower(SHA256.HashData(image.Pixels)) != sums[i])
-                {
-                    failures[i] = $"page \"{files[i]}\" does not match its checksum";
-                }
-                else
-                {
-                    pages[i] = image;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-            {
-                failures[i] = $"page \"{files[i]}\" is unreadable ({e.Message})";
-            }
-        });
-        foreach (var failure in failures)
-        {
-            if (failure is not null)
-            {
-                problem = failure;
+                problem = $"page \"{files[i]}\" is missing or damaged";
                 return null;
             }
+
+            if (Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))) != sums[i])
+            {
+                // Only on the way to a rebuild: say whether the file is broken or just another picture.
+                var image = ReadPng(path);
+                problem = image is null || image.Width != sizes[i].Width || image.Height != sizes[i].Height
+                    ? $"page \"{files[i]}\" is missing or damaged"
+                    : $"page \"{files[i]}\" does not match its checksum";
+                return null;
+            }
+
+            readers[i] = PageReader(path, sizes[i]);
         }
 
         var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
@@ -275,8 +275,8 @@ public sealed class AtlasCache
                 r.GetProperty("pivotX").GetSingle(),
                 r.GetProperty("pivotY").GetSingle(),
                 r.GetProperty("placeholder").GetBoolean());
-            if (name.Length == 0 || region.Page < 0 || region.Page >= pages.Length || region.Width <= 0 || region.Height <= 0
-                || region.X < 0 || region.Y < 0 || region.X + region.Width > pages[region.Page].Width || region.Y + region.Height > pages[region.Page].Height)
+            if (name.Length == 0 || region.Page < 0 || region.Page >= count || region.Width <= 0 || region.Height <= 0
+                || region.X < 0 || region.Y < 0 || region.X + region.Width > sizes[region.Page].Width || region.Y + region.Height > sizes[region.Page].Height)
             {
                 problem = $"region \"{name}\" lies outside its page";
                 return null;
@@ -299,7 +299,7 @@ public sealed class AtlasCache
         if (root.TryGetProperty("textArea", out var area))
         {
             text = new TextArea(area.GetProperty("page").GetInt32(), area.GetProperty("x").GetInt32(), area.GetProperty("y").GetInt32(), area.GetProperty("width").GetInt32(), area.GetProperty("height").GetInt32());
-            if (text.Page < 0 || text.Page >= pages.Length || text.X < 0 || text.Y < 0 || text.X + text.Width > pages[text.Page].Width || text.Y + text.Height > pages[text.Page].Height)
+            if (text.Page < 0 || text.Page >= count || text.X < 0 || text.Y < 0 || text.X + text.Width > sizes[text.Page].Width || text.Y + text.Height > sizes[text.Page].Height)
             {
                 problem = "text area lies outside its page";
                 return null;
@@ -307,7 +307,7 @@ public sealed class AtlasCache
         }
 
         problem = string.Empty;
-        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, rasterizedCount: 0, loadedFromCache: true) { TextArea = text };
+        return new Atlas(sizes, readers, regions, reasons, pixelsPerUnit, hash, rasterizedCount: 0, loadedFromCache: true) { TextArea = text };
     }
 
     private static byte[] WriteIndex(Atlas atlas, string[] pageFiles, string[] sums)
@@ -387,6 +387,32 @@ public sealed class AtlasCache
             ?? throw new IOException("PNG encoding failed");
         using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
         data.SaveTo(file);
+    }
+
+    // A page that passed its checksum yet will not decode (the disk changed under a running game)
+    // shows blank rather than stopping the game.
+    private static Func<RasterImage> PageReader(string path, (int Width, int Height) size) => () =>
+    {
+        try
+        {
+            var image = ReadPng(path);
+            if (image is not null && image.Width == size.Width && image.Height == size.Height)
+            {
+                return image;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+        }
+
+        Log.Error($"Art cache page \"{path}\" could not be read; its pictures show blank until the next start");
+        return new RasterImage(size.Width, size.Height);
+    };
+
+    private static bool PngSizeIs(string path, (int Width, int Height) size)
+    {
+        using var codec = SKCodec.Create(path);
+        return codec is not null && codec.EncodedFormat == SKEncodedImageFormat.Png && codec.Info.Width == size.Width && codec.Info.Height == size.Height;
     }
 
     private static RasterImage? ReadPng(string path)

@@ -3,7 +3,10 @@ using RescueRunner.Desktop.Art;
 
 namespace RescueRunner.Desktop.Rendering;
 
-/// <summary>The atlas pages uploaded as textures (their pixels then leave memory), with a sprite lookup that the renderers use.</summary>
+/// <summary>
+/// The atlas pages as textures, each uploaded when first drawn from (a level's backdrops only when that
+/// level shows them), its pixels then leaving memory; with a sprite lookup that the renderers use.
+/// </summary>
 internal sealed class GpuAtlas : IDisposable
 {
     private readonly Texture2D[] textures;
@@ -11,21 +14,27 @@ internal sealed class GpuAtlas : IDisposable
     public GpuAtlas(Atlas atlas)
     {
         Atlas = atlas;
-        textures = new Texture2D[atlas.Pages.Count];
-        for (int i = 0; i < textures.Length; i++)
-        {
-            textures[i] = Upload(atlas.Pages[i]);
-        }
-
-        // The card holds the pages now; a second copy in memory would only weigh.
-        atlas.ReleasePixels();
+        textures = new Texture2D[atlas.PageSizes.Count];
     }
 
     public Atlas Atlas { get; }
 
     public int PageCount => textures.Length;
 
-    public Texture2D Page(int index) => textures[index];
+    /// <summary>Pages uploaded so far.</summary>
+    public int UploadedCount { get; private set; }
+
+    public Texture2D Page(int index)
+    {
+        if (textures[index].Id == 0)
+        {
+            textures[index] = Upload(Atlas.Pages[index]);
+            Atlas.ReleasePage(index);
+            UploadedCount++;
+        }
+
+        return textures[index];
+    }
 
     private static unsafe Texture2D Upload(RasterImage page)
     {
@@ -50,7 +59,10 @@ internal sealed class GpuAtlas : IDisposable
     {
         foreach (var t in textures)
         {
-            Raylib.UnloadTexture(t);
+            if (t.Id != 0)
+            {
+                Raylib.UnloadTexture(t);
+            }
         }
     }
 }

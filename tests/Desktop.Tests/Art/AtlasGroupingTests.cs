@@ -43,10 +43,11 @@ public class AtlasGroupingTests
             }
         }
 
-        // Uploaded pages give their pixels back; the sizes stay for the renderer.
-        var sizes = built.PageSizes.ToArray();
-        built.ReleasePixels();
-        Assert.Empty(built.Pages);
-        Assert.Equal(sizes, built.PageSizes);
+        // An uploaded page gives its pixels back; asked for again, it comes back from the cache entry whole.
+        var before = (byte[])built.Pages[0].Pixels.Clone();
+        built.ReleasePage(0);
+        Assert.Equal(before, built.Pages[0].Pixels);
+        Assert.Equal(before, cached.Pages[0].Pixels);
+        Assert.Equal((built.Pages[0].Width, built.Pages[0].Height), built.PageSizes[0]);
     }
 }
