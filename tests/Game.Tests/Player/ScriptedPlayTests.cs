@@ -101,7 +101,7 @@ public class ScriptedPlayTests
     [Fact]
     public void ThePalaceLevelIsWonWithoutDeveloperKeysFreeingItsHostage()
     {
-        var r = Play(4, "play_level4_palace.txt", 22);
+        var r = Play(19, "play_level19_palace.txt", 22);
 
         Assert.True(r.GetProperty("won").GetBoolean());
         Assert.False(r.GetProperty("dead").GetBoolean());
@@ -113,7 +113,7 @@ public class ScriptedPlayTests
     [Fact]
     public void TheBossLevelIsWonByBeatingTheMosquitoFirst()
     {
-        var r = Play(5, "play_level5_boss.txt", 22);
+        var r = Play(20, "play_level20_boss.txt", 22);
 
         Assert.Equal(1, r.GetProperty("bossWins").GetInt32());
         Assert.True(r.GetProperty("won").GetBoolean());
