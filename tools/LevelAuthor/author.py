@@ -21,7 +21,7 @@ settings such as "B.speedMove: 1.5" or "A.type: Hp". Characters:
     M  mosquito mini-boss: flies along the run of '-' through it; the arena's right wall is the next 'W'
     W  boss arena marker: the camera stops left of it until the boss is beaten
     ^  spikes (a run is one row)   J  spring   ~~~  crumbling bridge (three cells)
-    ?  mystery box   %  brick box   A  reward item   R  spinning blade
+    ?  mystery box   %  brick box   A  reward item   R  spinning star (a vault's treasure mark)
     m  moving platform (a run of 'm' is one platform): travels along the '-' or ':' run next to it
     v  secret vault: the cells between the v's of one row group are covered by a see-through layer
 """
@@ -243,7 +243,7 @@ def build(lv):
             elif ch == "A":
                 lv.add("Reward", "ItemAds", x0, y0, T, T, props=lv.settings("A", {"type": "Bullet"}))
             elif ch == "R":
-                lv.add("Blade", "RotateObj", x0, y0, T, T, props=lv.settings("R", {"speed": 6.0}))
+                lv.add("Blade", "RotateObj", x0, y0, T, T, props=lv.settings("R", {"speed": 2.0, "sprite": "items/star"}))
             elif ch == "m":
                 if lv.at(c - 1, r) == "m" or lv.at(c, r - 1) == "m":
                     continue

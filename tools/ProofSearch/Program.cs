@@ -35,6 +35,7 @@ var script = search.Run();
 if (script is null)
 {
     Console.Error.WriteLine("no proof found for level " + level + " (" + search.Describe() + ")");
+    Console.Error.Write(search.CommonFailures());
     return 1;
 }
 

@@ -37,6 +37,8 @@ public sealed class ProofSearcher
     private long frames;
     private int moves;
     private string lastFailure = "";
+    private float farthest;
+    private readonly Dictionary<string, int> failures = new(StringComparer.Ordinal);
 
     public ProofSearcher(AssetStore assets, int level)
     {
@@ -65,7 +67,21 @@ public sealed class ProofSearcher
     }
 
     public string Describe() =>
-        string.Create(CultureInfo.InvariantCulture, $"{moves} moves tried, {replays} replays, {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s; last failure: {lastFailure}");
+        string.Create(CultureInfo.InvariantCulture, $"{moves} moves tried, {replays} replays, {frames} frames, {clock.Elapsed.TotalSeconds:0.0} s, farthest x {farthest:0.0}; last failure: {lastFailure}");
+
+    /// <summary>The commonest failures so far, most frequent first.</summary>
+    public string CommonFailures()
+    {
+        var list = new List<KeyValuePair<string, int>>(failures);
+        list.Sort((a, b) => b.Value.CompareTo(a.Value));
+        var sb = new StringBuilder();
+        for (int i = 0; i < list.Count && i < 8; i++)
+        {
+            sb.Append("  ").Append(list[i].Value).Append(" x ").Append(list[i].Key).Append('\n');
+        }
+
+        return sb.ToString();
+    }
 
     /// <summary>Searches; returns the script text, or null when the budget ran out.</summary>
     public string? Run()
@@ -242,6 +258,7 @@ public sealed class ProofSearcher
                 return Fail(string.Create(CultureInfo.InvariantCulture, $"fell at x={pos.X:0.0}"));
             }
 
+            farthest = MathF.Max(farthest, pos.X);
             if (pos.X > child.BestX + 0.05f)
             {
                 child.BestX = pos.X;
@@ -266,6 +283,7 @@ public sealed class ProofSearcher
     private Outcome Fail(string why)
     {
         lastFailure = why;
+        failures[why] = failures.GetValueOrDefault(why) + 1;
         return Outcome.Failed;
     }
 
@@ -497,7 +515,8 @@ public sealed class ProofSearcher
             }
             else if (dy is > -0.5f and < 1.2f && dx is > 0f and < 6f)
             {
-                return 3;
+                // The blade turns back after a little over two units.
+                return dx < 2.4f ? 3 : 2;
             }
         }
 
@@ -514,13 +533,14 @@ public sealed class ProofSearcher
 
         foreach (var e in lc.Ls_enemy)
         {
-            if (e is null || !e.GameObject.ActiveInHierarchy || e is not IDamageAbleToEnemy d || d.IsKilled())
+            // Walkers are stomped (the jumps come first anyway); the blade is kept for the rest.
+            if (e is null || e is GroundPatrolEnemy || !e.GameObject.ActiveInHierarchy || e is not IDamageAbleToEnemy d || d.IsKilled())
             {
                 continue;
             }
 
             var p = e.Transform.Position2D;
-            if (p.X - pos.X is > 0f and < 5.5f && p.Y - pos.Y is > -1f and < 2f)
+            if (p.X - pos.X is > 0f and < 2.8f && p.Y - pos.Y is > -1f and < 2f)
             {
                 return true;
             }
@@ -532,11 +552,15 @@ public sealed class ProofSearcher
     // Something under the hero that can still catch it: a solid tile in its column, or a moving platform.
     private bool SupportBelow(Vector2 pos)
     {
-        for (float y = pos.Y; y > -1f; y -= 0.5f)
+        // Air control can still carry the hero a little way back or a good way on.
+        for (float x = pos.X - 0.5f; x <= pos.X + 2.5f; x += 0.25f)
         {
-            if (Solid(pos.X - 0.2f, y) || Solid(pos.X + 0.2f, y))
+            for (float y = pos.Y; y > -1f; y -= 0.5f)
             {
-                return true;
+                if (Solid(x, y))
+                {
+                    return true;
+                }
             }
         }
 
@@ -562,6 +586,15 @@ public sealed class ProofSearcher
             {
                 var p = s.Transform.Position2D;
                 if (MathF.Abs(p.X - pos.X) < 1f && p.Y < pos.Y)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var b in Found<StoneBridge>(lc))
+            {
+                var p = b.Transform.Position2D;
+                if (p.X - pos.X is > -2f and < 4f && p.Y < pos.Y + 0.5f)
                 {
                     return true;
                 }

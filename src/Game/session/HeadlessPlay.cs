@@ -51,6 +51,12 @@ public sealed class HeadlessPlay
         var store = options.DataDir is null ? null : new SettingsStore(options.DataDir);
         GameSession.Start(runtime, store, options.Level);
 
+        if (options.TestLevel > 0 && DevTools.TestFeature.instance is { } switches)
+        {
+            switches.QX_test = true;
+            switches.IndexLoadlevel = options.TestLevel;
+        }
+
         // Let the scene start now, so the level actually loaded (after any fallback) is known.
         runtime.FlushStarts();
         SkipStartPanels(options.Tutorial);

@@ -6,6 +6,9 @@ public sealed class HeadlessPlayOptions
     /// <summary>Level number to play; 0 plays the saved level.</summary>
     public int Level { get; init; }
 
+    /// <summary>When above 0, plays the developer test level of this number ("Level/QX/level" + number) instead of <see cref="Level"/>.</summary>
+    public int TestLevel { get; init; }
+
     /// <summary>Input script text ("&lt;seconds&gt; &lt;down|up&gt; &lt;control&gt;" per line); null for none.</summary>
     public string? InputText { get; init; }
 

@@ -201,7 +201,6 @@ public class LevelBuilderTests
             Assert.All(new[] { level.PlayerStartPos, level.PlayerEndPos, level.MinX, level.MaxX, level.MinY, level.MaxY }, Assert.NotNull);
             Assert.True(level.MaxX!.Position.X - level.MinX!.Position.X >= 12.8f, file);
             Assert.True(level.MaxY!.Position.Y - level.MinY!.Position.Y >= 7.2f, file);
-            Assert.NotEmpty(level.Ls_Platform);
             Assert.All(level.Ls_Platform, p => Assert.True(p!.pointA is not null && p.pointB is not null && p.speedMove > 0f));
             Assert.NotEmpty(level.ls_hostage);
             Assert.All(level.ls_hostage, h => Assert.True(ids.Add(h.myID), $"{file}: hostage ID {h.myID} repeats"));

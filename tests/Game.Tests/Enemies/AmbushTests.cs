@@ -429,9 +429,9 @@ public class AmbushTests
     }
 
     [Theory]
-    [InlineData("levels/level2.tmj", "enemy5_spider")]
-    [InlineData("levels/level3.tmj", "Enemy3_bat")]
-    [InlineData("levels/level3.tmj", "Enemy4_updown")]
+    [InlineData("levels/QX/level12.tmj", "enemy5_spider")]
+    [InlineData("levels/QX/level13.tmj", "Enemy3_bat")]
+    [InlineData("levels/QX/level13.tmj", "Enemy4_updown")]
     public void PlacedAmbushEnemiesLoadWithTheirSkeletonsAndRunAMinute(string file, string kind)
     {
         DataManager.instance = null;

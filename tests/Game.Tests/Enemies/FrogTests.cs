@@ -350,7 +350,7 @@ public class FrogTests
         var managers = new GameObject("Managers");
         managers.AddComponent<DataManager>().tagCollision.tag_s = EnemyObstacles.DefaultTags();
         runner.Runtime.AddToScene(managers);
-        var level = runner.Runtime.Instantiate(LevelBuilder.LoadFile(assets, "levels/level3.tmj")).GetComponent<LevelController>()!;
+        var level = runner.Runtime.Instantiate(LevelBuilder.LoadFile(assets, "levels/QX/level13.tmj")).GetComponent<LevelController>()!;
 
         Enemy7_Frog? frog = null;
         foreach (var e in level.Ls_enemy)

@@ -13,8 +13,8 @@ namespace RescueRunner.Game.Tests.Enemies;
 public class LevelEnemyTests
 {
     [Theory]
-    [InlineData("levels/level2.tmj", 2)]
-    [InlineData("levels/level3.tmj", 3)]
+    [InlineData("levels/QX/level12.tmj", 2)]
+    [InlineData("levels/QX/level13.tmj", 3)]
     public void PlacedPatrolsStayOnTheirGroundAndKeepWalkingForAMinute(string file, int expected)
     {
         DataManager.instance = null;

@@ -13,7 +13,7 @@ public class BoxLevelDataTests
 {
     [Theory]
     [InlineData("levels/level1.tmj", TypeBrick.Jungle)]
-    [InlineData("levels/level2.tmj", TypeBrick.Cave)]
+    [InlineData("levels/level6.tmj", TypeBrick.Cave)]
     public void ShippedLevelsCarryBothKindsOfBoxInTheirTheme(string file, TypeBrick theme)
     {
         var assets = new AssetStore(SessionRig.AssetRoot());

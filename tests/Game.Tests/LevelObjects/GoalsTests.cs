@@ -232,12 +232,12 @@ public class GoalsTests
     }
 
     [Fact]
-    public void EveryShippedLevelHasATorchOnTheGroundLevelOnesNearX24()
+    public void EveryTestLevelHasATorchOnTheGroundLevelOnesNearX24()
     {
         var assets = new AssetStore(SessionRig.AssetRoot());
         for (int n = 1; n <= 3; n++)
         {
-            var root = LevelBuilder.LoadFile(assets, "levels/level" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmj");
+            var root = LevelBuilder.LoadFile(assets, "levels/QX/level1" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmj");
             var torch = root.GetComponentInChildren<CheckPoint>();
             Assert.NotNull(torch);
             Assert.True(torch.index_ >= 1);
@@ -263,7 +263,7 @@ public class GoalsTests
         try
         {
             var play = HeadlessPlay.Run(
-                new HeadlessPlayOptions { Level = 1, InputText = File.ReadAllText(script), InputName = "play_level1_to_exit.txt", Seconds = 16, DataDir = dir },
+                new HeadlessPlayOptions { Level = 1, TestLevel = 11, InputText = File.ReadAllText(script), InputName = "play_level1_to_exit.txt", Seconds = 16, DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
             var torches = new List<CheckPoint>();
             GameController.instance!.CurrentLevel!.GameObject.GetComponentsInChildren(torches);

@@ -290,7 +290,7 @@ public class HazardTests
         GameObject level;
         try
         {
-            level = runner.Runtime.Instantiate(LevelBuilder.LoadFile(assets, "levels/level3.tmj"));
+            level = runner.Runtime.Instantiate(LevelBuilder.LoadFile(assets, "levels/QX/level13.tmj"));
         }
         finally
         {
@@ -322,7 +322,7 @@ public class HazardTests
         try
         {
             var play = RescueRunner.Game.Session.HeadlessPlay.Run(
-                new RescueRunner.Game.Session.HeadlessPlayOptions { Level = 3, InputText = "0 down D\n1.0 down L\n1.3 up L\n", Seconds = 3, DataDir = dir },
+                new RescueRunner.Game.Session.HeadlessPlayOptions { Level = 1, TestLevel = 13, InputText = "0 down D\n1.0 down L\n1.3 up L\n", Seconds = 3, DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
             using var doc = System.Text.Json.JsonDocument.Parse(play.Report());
             var report = doc.RootElement;

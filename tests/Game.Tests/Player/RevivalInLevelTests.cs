@@ -14,7 +14,7 @@ public class RevivalInLevelTests
         try
         {
             var play = HeadlessPlay.Prepare(
-                new HeadlessPlayOptions { Level = 1, InputText = "0.0 down D\n3.0 up D\n", DataDir = dir },
+                new HeadlessPlayOptions { Level = 1, TestLevel = 11, InputText = "0.0 down D\n3.0 up D\n", DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
             play.RunFrames(300);
             var player = GameController.instance!.CurrentPlayer!;

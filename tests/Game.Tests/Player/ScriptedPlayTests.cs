@@ -11,8 +11,10 @@ public class ScriptedPlayTests
 {
     private const float Ground = 3.006f;
 
-    private static JsonElement Play(string script, double seconds, [CallerFilePath] string here = "") => Play(1, script, seconds, here);
+    // The mechanics scripts play the first developer test level, whose layout stays put while the shipped levels change.
+    private static JsonElement Play(string script, double seconds, [CallerFilePath] string here = "") => Play(-11, script, seconds, here);
 
+    /// <summary>Plays a shipped level, or with a negative number that developer test level.</summary>
     private static JsonElement Play(int level, string script, double seconds, [CallerFilePath] string here = "")
     {
         var path = Path.Combine(Path.GetDirectoryName(here)!, "Scripts", script);
@@ -20,7 +22,7 @@ public class ScriptedPlayTests
         try
         {
             var play = HeadlessPlay.Run(
-                new HeadlessPlayOptions { Level = level, InputText = File.ReadAllText(path), InputName = script, Seconds = seconds, DataDir = dir },
+                new HeadlessPlayOptions { Level = Math.Max(level, 1), TestLevel = Math.Max(-level, 0), InputText = File.ReadAllText(path), InputName = script, Seconds = seconds, DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
             using var doc = JsonDocument.Parse(play.Report());
             return doc.RootElement.Clone();
@@ -81,7 +83,7 @@ public class ScriptedPlayTests
     [Fact]
     public void ADamageAreaHurtsOnceAndPushesBack()
     {
-        var r = Play(2, "play_level2_thorns.txt", 3.6);
+        var r = Play(-12, "play_level2_thorns.txt", 3.6);
 
         Assert.Equal(2, r.GetProperty("health").GetInt32());
         Assert.False(r.GetProperty("dead").GetBoolean());

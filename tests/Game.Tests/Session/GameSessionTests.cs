@@ -17,14 +17,14 @@ public class GameSessionTests
     public void StartRegistersEveryShippedTemplateAndPlaysTheChosenLevel()
     {
         var rt = new GameRuntime(new AssetStore(SessionRig.AssetRoot()));
-        GameSession.Start(rt, null, level: 2);
+        GameSession.Start(rt, null, level: 6);
         rt.Tick(0.02f);
 
         int shipped = Directory.GetFiles(Path.Combine(SessionRig.AssetRoot(), "levels"), "level*.tmj").Length;
         Assert.Equal(shipped, DataManager.instance!.Ls_level.Count);
         Assert.Equal("ver" + rt.AppVersion, DataParam.createLevel.version);
         Assert.Equal(GameplayScene.Index, rt.Scenes.ActiveSceneIndex);
-        Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);
+        Assert.Equal("level6", GameController.instance!.CurrentLevel!.GameObject.Name);
         Assert.Same(GameController.instance.CurrentPlayer, rt.Find("Player")!.GetComponent<RescueRunner.Game.Player.PlayerController>());
         Assert.Equal(TypeMap.Cave, GameController.instance.UIgameplay!.Background);
     }
