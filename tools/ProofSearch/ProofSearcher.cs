@@ -372,6 +372,10 @@ public sealed class ProofSearcher
                 list.Add(jumps[6]);
                 list.Add(jumps[7]);
                 break;
+            case 4:
+                list.Add(jumps[7]);
+                list.Add(jumps[6]);
+                break;
             case 2:
                 list.Add(step);
                 break;
@@ -482,7 +486,7 @@ public sealed class ProofSearcher
         return false;
     }
 
-    // 1: a hostage overhead (jump up), 2: one overhead a little ahead (step closer), 3: one ahead at the hero's height (throw).
+    // 1: a hostage overhead (jump up; 4: high overhead, double jump), 2: one overhead a little ahead (step closer), 3: one ahead at the hero's height (throw).
     private static int HostageAhead(Vector2 pos)
     {
         var lc = GameController.instance?.CurrentLevel;
@@ -501,11 +505,12 @@ public sealed class ProofSearcher
             var p = h.Transform.Position2D;
             float dx = p.X - pos.X;
             float dy = p.Y - pos.Y;
-            if (dy is > 1.2f and < 4f)
+            if (dy is > 1.2f and < 5.2f)
             {
+                // Out of a plain jump's reach the double jump comes first.
                 if (dx is > -0.4f and < 0.4f)
                 {
-                    return 1;
+                    return dy > 3.3f ? 4 : 1;
                 }
 
                 if (dx is >= 0.4f and < 3f)

@@ -88,6 +88,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Frames <see cref="Run"/> plays at most (0: until the window closes or <c>--frames</c>).</summary>
     internal long FrameLimit { get; set; }
 
+    private InputRecorder? recorder;
+
+    /// <summary>Notes the player's presses as an input script (`--record`); play then runs at the fixed step.</summary>
+    public void UseRecorder(InputRecorder? inputRecorder) => recorder = inputRecorder;
+
     /// <summary>Opens the window and loads what drawing needs; false when no window could be opened.</summary>
     public bool Open()
     {
@@ -292,7 +297,7 @@ internal sealed class DesktopHost : IDisposable
             sounds?.Deliver();
             FollowViewScale(view);
             // Fixed frame time for scripted runs, so a screenshot of frame N is always the same picture.
-            float dt = options.Frames > 0 || script is not null ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            float dt = options.Frames > 0 || script is not null || recorder is not null ? GameTime.DefaultFixedStep : Math.Min(Raylib.GetFrameTime(), 0.25f);
             if (script is not null)
             {
                 // Frame count times the step, as headless runs count, so lines fall on the same frames
@@ -306,6 +311,7 @@ internal sealed class DesktopHost : IDisposable
 
             runtime.Tick(dt);
             trace?.Record(runtime);
+            recorder?.Record(runtime);
             Draw();
             audio?.Pump();
             if (!startupReported)

@@ -24,6 +24,7 @@ internal sealed class DesktopOptions
           --report              print the end state as one JSON object on standard output (headless)
           --input FILE          play an input script instead of the keyboard, mouse and gamepads
           --seed N              seed of the random numbers (default: fixed for headless and scripted runs)
+          --record FILE         write what the player does as an input script to FILE (replays to the same play)
           --trace FILE          write a fingerprint of the game state after every frame to FILE
           --check-levels        load every level of the catalogue, print what each holds and every
                                 problem as JSON, exit 1 if there is any problem
@@ -85,6 +86,9 @@ internal sealed class DesktopOptions
 
     /// <summary>File that receives one state fingerprint per frame.</summary>
     public string? TracePath { get; private set; }
+
+    /// <summary>--record FILE: where the window writes the player's presses as an input script.</summary>
+    public string? RecordPath { get; private set; }
 
     /// <summary>Frames to run before exiting; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -165,6 +169,10 @@ internal sealed class DesktopOptions
 
                     o.Seed = seed;
                     break;
+                case "--record":
+                    if (!TakeValue(args, ref i, a, out var record, ref error)) return o;
+                    o.RecordPath = record;
+                    break;
                 case "--trace":
                     if (!TakeValue(args, ref i, a, out var trace, ref error)) return o;
                     o.TracePath = trace;
@@ -233,6 +241,7 @@ internal sealed class DesktopOptions
         : o.Fullscreen ? "--fullscreen"
         : o.Mute ? "--mute"
         : o.Gallery ? "--gallery"
+        : o.RecordPath is not null ? "--record"
         : o.Viewer ? "--viewer"
         : o.Bench ? "--bench"
         : null;

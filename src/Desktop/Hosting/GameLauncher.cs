@@ -109,7 +109,7 @@ internal static class GameLauncher
             }
 
             // Scripted and counted runs replay exactly; free play may differ from one start to the next.
-            bool scripted = options.InputScriptPath is not null || options.Frames > 0;
+            bool scripted = options.InputScriptPath is not null || options.Frames > 0 || options.RecordPath is not null;
             runtime.Seed = options.Seed ?? (scripted ? RandomSource.DefaultSeed : (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF));
             Log.Info($"Random seed {runtime.Seed}");
             using var trace = OpenTrace(options.TracePath);
@@ -133,10 +133,25 @@ internal static class GameLauncher
                 return 2;
             }
 
+            var recorder = options.RecordPath is null ? null : new InputRecorder(runtime.Seed, options.Level);
+            host.UseRecorder(recorder);
             host.Stop = signals.Token;
             int code = options.Bench
                 ? RenderBench.RunPlay(host, options.Level, host.Script, options.Frames)
                 : host.Run();
+            if (recorder is not null)
+            {
+                try
+                {
+                    recorder.Save(options.RecordPath!);
+                    Log.Info("Recorded input written to " + options.RecordPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Recorded input not written to {options.RecordPath}: {ex.Message}");
+                    code = code == 0 ? 1 : code;
+                }
+            }
 
             // The quit already wrote the record; only settings changed since then need a write.
             if (settings.HasUnsavedChanges)
