@@ -488,6 +488,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         audio?.Dispose();
         audio = null;
         if (windowOpen)

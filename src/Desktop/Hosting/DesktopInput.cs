@@ -12,7 +12,7 @@ namespace RescueRunner.Desktop.Hosting;
 /// (or released and pressed again) since the last poll is found in the window's queue of key presses
 /// and reported as a press, which the input state latches for one frame.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     public const string MoveLeft = "MoveLeft";
     public const string MoveRight = "MoveRight";
@@ -40,6 +40,14 @@ internal sealed class DesktopInput
 
     // Keys found in this poll's press queue, by native key code.
     private readonly bool[] pressedThisPoll = new bool[NativeKeyCodes];
+
+    // Left-button presses seen only by the raw X11 events or only by the window library, waiting one
+    // poll for their counterpart (the two connections may see the same click a poll apart).
+    private X11PressWatcher? rawPresses;
+    private bool rawTried;
+    private bool leftWasDown;
+    private int rawUnmatched;
+    private int stateUnmatched;
 
     /// <summary>Reads every device into the input state; the pointer is mapped into the reference view.</summary>
     public void Poll(InputState input, Rectangle viewInWindow, Vector2 referenceSize)
@@ -102,7 +110,7 @@ internal sealed class DesktopInput
 
     private bool Pressed(KeyboardKey key) => (uint)key < NativeKeyCodes && pressedThisPoll[(int)key];
 
-    private static void PollPointer(InputState input, Rectangle view, Vector2 referenceSize)
+    private void PollPointer(InputState input, Rectangle view, Vector2 referenceSize)
     {
         Vector2 windowPos;
         bool down;
@@ -118,9 +126,64 @@ internal sealed class DesktopInput
         }
 
         input.SetPointer(WindowToReference(windowPos, view, referenceSize));
+        for (int i = MissedLeftPresses(down, windowPos); i > 0; i--)
+        {
+            // A click that came and went between two polls: reported as a press the input state latches.
+            input.SetPointerButton(0, false);
+            input.SetPointerButton(0, true);
+        }
+
         input.SetPointerButton(0, down);
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.AddScroll(Raylib.GetMouseWheelMove());
+    }
+
+    // Presses the raw events saw that the button state never showed, one poll late. A raw press
+    // counts only while the window has the focus and the pointer is over it.
+    private int MissedLeftPresses(bool down, Vector2 windowPos)
+    {
+        if (!rawTried)
+        {
+            rawTried = true;
+            rawPresses = X11PressWatcher.TryOpen();
+        }
+
+        if (rawPresses is null)
+        {
+            return 0;
+        }
+
+        int raw = rawPresses.TakeLeftPresses();
+        bool inWindow = Raylib.IsWindowFocused() && windowPos.X >= 0f && windowPos.Y >= 0f
+            && windowPos.X < Raylib.GetScreenWidth() && windowPos.Y < Raylib.GetScreenHeight();
+        if (!inWindow)
+        {
+            raw = 0;
+        }
+
+        int seen = down && !leftWasDown ? 1 : 0;
+        leftWasDown = down;
+
+        int matched = Math.Min(rawUnmatched, seen);
+        rawUnmatched -= matched;
+        seen -= matched;
+        matched = Math.Min(stateUnmatched, raw);
+        stateUnmatched -= matched;
+        raw -= matched;
+        matched = Math.Min(raw, seen);
+        raw -= matched;
+        seen -= matched;
+
+        int missed = rawUnmatched;
+        rawUnmatched = raw;
+        stateUnmatched = seen;
+        return missed;
+    }
+
+    public void Dispose()
+    {
+        rawPresses?.Dispose();
+        rawPresses = null;
     }
 
     /// <summary>Maps a window pixel into the letterboxed reference view (y down, like the canvas).</summary>

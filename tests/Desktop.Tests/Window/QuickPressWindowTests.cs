@@ -29,11 +29,11 @@ public class QuickPressWindowTests
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(320, 180, "quick press test");
+        var input = new DesktopInput();
         try
         {
             Assert.True(Raylib.IsWindowReady(), "no window");
             var runtime = new GameRuntime();
-            var input = new DesktopInput();
             // Config flags outlive a closed window in raylib: an earlier hidden test window leaves this one hidden.
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Raylib.SetWindowFocused();
@@ -52,8 +52,62 @@ public class QuickPressWindowTests
         }
         finally
         {
+            input.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    [Fact]
+    public void AClickWithinOneFrameIsOnePointerPressAndASlowClickIsNotCountedTwice()
+    {
+        WindowSmokeTests.RequireDisplay();
+        using var x = XTest.Open();
+        if (x is null)
+        {
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(320, 180, "quick click test");
+        var input = new DesktopInput();
+        try
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Raylib.SetWindowFocused();
+            var runtime = new GameRuntime();
+            var at = Raylib.GetWindowPosition();
+            x.MovePointer((int)at.X + 160, (int)at.Y + 90);
+            Assert.Equal(0, Presses(runtime, input, 5));
+
+            x.TapButton(1);
+            Thread.Sleep(100);
+            Assert.Equal(1, Presses(runtime, input, 5));
+
+            x.Button(1, true);
+            Thread.Sleep(50);
+            int held = Presses(runtime, input, 3);
+            x.Button(1, false);
+            Thread.Sleep(50);
+            Assert.Equal(1, held + Presses(runtime, input, 5));
+        }
+        finally
+        {
+            input.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Presses(GameRuntime runtime, DesktopInput input, int frames)
+    {
+        int n = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            Frames(runtime, input, 1);
+            n += runtime.Input.GetPointerDown(0) ? 1 : 0;
+            Thread.Sleep(10);
+        }
+
+        return n;
     }
 
     private static void Frames(GameRuntime runtime, DesktopInput input, int n)

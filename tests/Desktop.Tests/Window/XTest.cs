@@ -53,6 +53,12 @@ internal sealed class XTest : IDisposable
         XSync(display, 0);
     }
 
+    public void Button(uint button, bool press)
+    {
+        XTestFakeButtonEvent(display, button, press ? 1 : 0, UIntPtr.Zero);
+        XSync(display, 0);
+    }
+
     public void Dispose()
     {
         if (display != IntPtr.Zero)
