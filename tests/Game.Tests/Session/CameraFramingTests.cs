@@ -26,12 +26,14 @@ public partial class CameraFramingTests(ITestOutputHelper output)
     [GeneratedRegex(@"level(\d+)", RegexOptions.IgnoreCase)]
     private static partial Regex LevelFileName();
 
-    /// <summary>Input scripts under tests/ that say which level they play: a file name holding "levelN" or a first line "# Level N".</summary>
+    /// <summary>Input scripts under tests/ and the levels' proofs that say which level they play: a file name holding "levelN" or a first line "# Level N".</summary>
     internal static List<(string Path, int Level)> LevelScripts()
     {
         var root = Path.GetDirectoryName(SessionRig.AssetRoot())!;
         var found = new List<(string, int)>();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "tests"), "*.txt", SearchOption.AllDirectories))
+        var files = Directory.EnumerateFiles(Path.Combine(root, "tests"), "*.txt", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(SessionRig.AssetRoot(), "levels", "proofs"), "*.txt"));
+        foreach (var file in files)
         {
             if (file.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
                 || file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
@@ -52,8 +54,12 @@ public partial class CameraFramingTests(ITestOutputHelper output)
         return found;
     }
 
-    /// <summary>Frames of one script's play where the hero's box on screen overlaps a shown HUD element.</summary>
-    internal static (int Overlaps, int Frames) CountOverlaps(string script, int level, bool controlsShown, int maxFrames = 3000)
+    /// <summary>
+    /// Frames of one script's play where the hero's box on screen overlaps a shown HUD element: those
+    /// the camera could have avoided, and those where it sat on the level's bound on that side (the
+    /// hero on a ledge just under the level's top, or falling out through a pit), where the bounds win.
+    /// </summary>
+    internal static (int Avoidable, int Forced, int Frames) CountOverlaps(string script, int level, bool controlsShown, int maxFrames = 6000)
     {
         var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, InputText = File.ReadAllText(script), InputName = script },
             new AssetStore(SessionRig.AssetRoot()));
@@ -63,7 +69,8 @@ public partial class CameraFramingTests(ITestOutputHelper output)
         var graphics = new List<UiGraphic>();
         display.GameObject.GetComponentsInChildren(graphics, includeInactive: true);
 
-        int overlaps = 0;
+        int avoidable = 0;
+        int forced = 0;
         int frames = 0;
         int lastEvent = play.Runner.Script.Entries.Count > 0 ? (int)Math.Ceiling(play.Runner.Script.Entries[^1].Seconds / play.Runner.FrameSeconds) + 150 : 300;
         int total = Math.Min(maxFrames, lastEvent);
@@ -76,24 +83,29 @@ public partial class CameraFramingTests(ITestOutputHelper output)
                 break;
             }
 
-            // Below the lowest line the camera can keep clear of the bottom HUD (a fall out of the
-            // level through a pit) the bounds win; those frames are not counted.
             var feet = player.Transform.Position2D;
             var follow = GameController.instance!.camFollow!;
-            if (follow.MinY is not null && feet.Y < follow.MinY.Position.Y + follow.HudBandBottom)
-            {
-                continue;
-            }
-
+            float h = camera.OrthographicSize;
+            float camY = camera.Transform.Position.Y;
+            bool onTop = follow.MaxY is not null && camY >= follow.MaxY.Position.Y - h - 1e-3f;
+            bool onBottom = follow.MinY is not null && camY <= follow.MinY.Position.Y + h + 1e-3f;
             frames++;
             var a = camera.WorldToScreen(new Vector3(feet.X - HeroBox.X * 0.5f, feet.Y + HeroBox.Y, 0f));
             var b = camera.WorldToScreen(new Vector3(feet.X + HeroBox.X * 0.5f, feet.Y, 0f));
             var hero = new PixelRect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
             foreach (var g in graphics)
             {
-                if (g.GameObject.ActiveInHierarchy && g.Color.A > 0.3f && Overlap(hero, g.GameObject.GetComponent<UiRect>()!.Rect))
+                var rect = g.GameObject.GetComponent<UiRect>()!.Rect;
+                if (g.GameObject.ActiveInHierarchy && g.Color.A > 0.3f && Overlap(hero, rect))
                 {
-                    overlaps++;
+                    bool top = rect.Center.Y < camera.Runtime.ScreenHeight * 0.5f;
+                    if (top ? onTop : onBottom)
+                    {
+                        forced++;
+                        break;
+                    }
+
+                    avoidable++;
                     if (Environment.GetEnvironmentVariable("HUD_OVERLAP_DEBUG") is not null)
                     {
                         Console.WriteLine($"frame {i} {g.GameObject.Name} {g.GameObject.GetComponent<UiRect>()!.Rect} hero {hero} feet {feet} cam {camera.Transform.Position}");
@@ -104,32 +116,32 @@ public partial class CameraFramingTests(ITestOutputHelper output)
             }
         }
 
-        return (overlaps, frames);
+        return (avoidable, forced, frames);
     }
 
     private static bool Overlap(in PixelRect a, in PixelRect b) =>
         a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
 
     [Fact]
-    public void TheHeroIsNeverUnderTheHudInAnyLevelScript()
+    public void TheHeroIsNeverUnderTheHudInAnyLevelScriptUnlessTheBoundsForceIt()
     {
         var scripts = LevelScripts();
         Assert.NotEmpty(scripts);
-        int hiddenTotal = 0;
-        int shownTotal = 0;
+        var hiddenTotal = (Avoidable: 0, Forced: 0);
+        var shownTotal = (Avoidable: 0, Forced: 0);
         int framesTotal = 0;
         foreach (var (path, level) in scripts)
         {
             var hidden = CountOverlaps(path, level, controlsShown: false);
             var shown = CountOverlaps(path, level, controlsShown: true);
-            output.WriteLine($"{Path.GetFileName(path)} (level {level}): {hidden.Overlaps} hidden, {shown.Overlaps} shown, of {hidden.Frames} frames");
-            hiddenTotal += hidden.Overlaps;
-            shownTotal += shown.Overlaps;
+            output.WriteLine($"{Path.GetFileName(path)} (level {level}): hidden {hidden.Avoidable} (+{hidden.Forced} at a bound), shown {shown.Avoidable} (+{shown.Forced} at a bound), of {hidden.Frames} frames");
+            hiddenTotal = (hiddenTotal.Avoidable + hidden.Avoidable, hiddenTotal.Forced + hidden.Forced);
+            shownTotal = (shownTotal.Avoidable + shown.Avoidable, shownTotal.Forced + shown.Forced);
             framesTotal += hidden.Frames;
         }
 
-        output.WriteLine($"total: {hiddenTotal} frames with controls hidden, {shownTotal} shown, of {framesTotal}");
-        Assert.Equal(0, hiddenTotal);
-        Assert.Equal(0, shownTotal);
+        output.WriteLine($"total of {framesTotal} frames: controls hidden {hiddenTotal.Avoidable} (+{hiddenTotal.Forced} at a bound), shown {shownTotal.Avoidable} (+{shownTotal.Forced} at a bound)");
+        Assert.Equal(0, hiddenTotal.Avoidable);
+        Assert.Equal(0, shownTotal.Avoidable);
     }
 }
