@@ -48,6 +48,12 @@ internal sealed class BodyLink
     /// <summary>Set when the body's shapes changed, so <see cref="SafeMove"/> is measured again.</summary>
     public bool SafeMoveDue = true;
 
+    /// <summary>
+    /// Set while the body's object is switched off: the solver body is kept (disabled, out of the
+    /// broad phase) with its shapes, so switching the object on again (a pooled bullet) builds nothing.
+    /// </summary>
+    public bool Parked;
+
     /// <summary>Position kept on frozen axes across a step.</summary>
     public Vector2 FrozenPosition;
 }

@@ -32,6 +32,9 @@ public abstract class Collider2D : Component
     internal BodyLink? link;
     internal bool queued;
     internal bool live;
+
+    /// <summary>Switched off with its body's object: the fixtures wait on the parked body.</summary>
+    internal bool parked;
     internal int id;
     internal int appliedLayer = -1;
     internal PhysicsMaterial? appliedMaterial;

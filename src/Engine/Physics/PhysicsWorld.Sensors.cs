@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (!IsActive(link.Body))
+            if (link.Parked || !IsActive(link.Body))
             {
                 continue;
             }

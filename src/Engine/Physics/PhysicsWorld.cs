@@ -241,11 +241,16 @@ public sealed partial class PhysicsWorld
         dirty = false;
         bool bodiesChanged = relinkDue;
         relinkDue = false;
+        DropDestroyedParked();
         for (int i = 0; i < pendingBodies.Count; i++)
         {
             var b = pendingBodies[i];
             b.queued = false;
-            if (b.live && !b.IsDestroyed && b.link is null)
+            if (b.live && !b.IsDestroyed && b.link is { Parked: true } parked)
+            {
+                Unpark(parked);
+            }
+            else if (b.live && !b.IsDestroyed && b.link is null)
             {
                 BuildBody(b);
                 bodiesChanged = true;
@@ -258,7 +263,7 @@ public sealed partial class PhysicsWorld
             // A body that appeared (or went) changes which body the colliders under it belong to.
             foreach (var c in colliders)
             {
-                if (c.link is not null && !c.queued && FindBody(c) != c.link.Owner)
+                if (c.link is not null && !c.queued && !c.parked && FindBody(c) != c.link.Owner)
                 {
                     c.queued = true;
                     pendingColliders.Add(c);
@@ -272,6 +277,7 @@ public sealed partial class PhysicsWorld
             c.queued = false;
             if (c.live && !c.IsDestroyed)
             {
+                c.parked = false;
                 BuildCollider(c, FindBody(c));
             }
         }
@@ -422,7 +428,14 @@ public sealed partial class PhysicsWorld
             {
                 lock (SolverGate)
                 {
-                    RemoveBody(b);
+                    if (!b.GameObject.ActiveInHierarchy && !b.IsDestroyed)
+                    {
+                        Park(b.link);
+                    }
+                    else
+                    {
+                        RemoveBody(b);
+                    }
                 }
             }
         }
@@ -431,7 +444,76 @@ public sealed partial class PhysicsWorld
             col.live = false;
             lock (SolverGate)
             {
-                RemoveCollider(col);
+                // A collider switched off with its body's object waits with the body.
+                if (col.link?.Owner is { } owner && !owner.GameObject.ActiveInHierarchy && !col.IsDestroyed && !owner.IsDestroyed)
+                {
+                    col.parked = true;
+                    foreach (var f in col.fixtures)
+                    {
+                        EndSensorTouches(f);
+                    }
+                }
+                else
+                {
+                    col.parked = false;
+                    RemoveCollider(col);
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes a body out of the world without dropping it: contacts end, the shapes stay.</summary>
+    private void Park(BodyLink link)
+    {
+        link.Parked = true;
+        foreach (var col in link.Colliders)
+        {
+            foreach (var f in col.fixtures)
+            {
+                EndSensorTouches(f);
+            }
+        }
+
+        link.Body.Enabled = false;
+        dirty = true;
+    }
+
+    /// <summary>Puts a parked body back where its object is now.</summary>
+    private void Unpark(BodyLink link)
+    {
+        link.Parked = false;
+        link.Body.Enabled = true;
+        if (link.Transform.Version != link.Version)
+        {
+            Teleport(link);
+        }
+
+        if (link.Body.BodyType != BodyType.Static)
+        {
+            link.Body.Awake = true;
+        }
+    }
+
+    /// <summary>Drops parked bodies and colliders whose objects were destroyed while switched off.</summary>
+    private void DropDestroyedParked()
+    {
+        for (int i = links.Count - 1; i >= 0; i--)
+        {
+            var link = links[i];
+            if (link.Parked && link.Owner is { IsDestroyed: true } owner)
+            {
+                link.Parked = false;
+                RemoveBody(owner);
+            }
+        }
+
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            var c = colliders[i];
+            if (c.parked && c.IsDestroyed)
+            {
+                c.parked = false;
+                RemoveCollider(c);
             }
         }
     }
@@ -468,6 +550,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Parked)
+            {
+                // Destroyed while switched off: dropped at the next sync.
+                dirty |= link.Owner is { IsDestroyed: true };
+                continue;
+            }
+
             if (link.Transform.Version != link.Version)
             {
                 Teleport(link);
@@ -509,6 +598,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c.parked || c.link is { Parked: true })
+            {
+                dirty |= c.IsDestroyed;
+                continue;
+            }
+
             var go = c.owner!;
             if (go.Layer != c.appliedLayer)
             {
@@ -637,7 +732,7 @@ public sealed partial class PhysicsWorld
             var link = links[i];
             var body = link.Body;
             var owner = link.Owner;
-            if (owner is null || body.BodyType == BodyType.Static)
+            if (owner is null || body.BodyType == BodyType.Static || link.Parked)
             {
                 continue;
             }
