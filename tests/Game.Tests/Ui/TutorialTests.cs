@@ -1,6 +1,7 @@
 using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Input;
 using RescueRunner.Engine.UI;
+using RescueRunner.Game.Data;
 using RescueRunner.Game.DevTools;
 using RescueRunner.Game.Services;
 using RescueRunner.Game.Session;
@@ -221,6 +222,38 @@ public class TutorialTests
         {
             Assert.True(play.Runner.RunUntil(() => rt.Scenes.ActiveSceneIndex == GameplayScene.MapIndex, 400), "the map opens");
         }
+    }
+
+    [Fact]
+    public void ADeathInTheThrowStepComesBackToItAfterTheRevivalAndTheTutorialCanFinish()
+    {
+        var play = TutorialPlay("0 down D\n0.6 up D\n3.3 down L\n3.34 up L\n");
+        var rt = play.Runtime;
+        var gc = GameController.instance!;
+        var tut = gc.myTutorial!;
+        var player = gc.CurrentPlayer!;
+        Assert.True(play.Runner.RunUntil(() => tut.step3_DoubleJump!.ActiveSelf, 300), "frozen for the double jump");
+        HudScene.Find(tut.step3_DoubleJump!, "DoubleJumpButton").GetComponent<UiButton>()!.Click();
+        Assert.Equal(4, tut.CurrentStep);
+
+        rt.Input.SetKey(Key.D, true);
+        Assert.True(play.Runner.RunUntil(() => player.isDead, 600), "the hero runs into the pit");
+        rt.Input.SetKey(Key.D, false);
+        var lose = gc.UIgameplay!.LosePanel!;
+        Assert.True(play.Runner.RunUntil(() => lose.ActiveSelf, 300), "the lose panel opens");
+        Assert.False(tut.step4_Shot!.ActiveSelf);
+        HudScene.Find(lose, "BtnRevival").GetComponent<UiButton>()!.Click();
+        Assert.True(play.Runner.RunUntil(() => !player.isDead, 400), "revived");
+        play.Runner.Step();
+        Assert.True(tut.step4_Shot.ActiveSelf);
+
+        rt.Input.SetKey(Key.J, true);
+        play.Runner.Step();
+        rt.Input.SetKey(Key.J, false);
+        play.Runner.Step();
+        Assert.Equal(["1", "2", "3", "4", "finish"], tut.Steps);
+        Assert.True(DataManager.instance!.saveData.showTutorial);
+        Assert.Equal(4, EventController.Sent.Count(e => e.Value.StartsWith("tutorial_", StringComparison.Ordinal)));
     }
 
     [Fact]
