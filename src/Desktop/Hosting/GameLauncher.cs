@@ -13,6 +13,9 @@ namespace RescueRunner.Desktop.Hosting;
 /// <summary>Builds the runtime for the chosen mode (window or headless) and runs it.</summary>
 internal static class GameLauncher
 {
+    /// <summary>Real seconds of a rewarded video in free play in the window.</summary>
+    public const float FreePlayVideoSeconds = 5f;
+
     /// <summary>Names of the host's start-up work in <see cref="StartupProgress"/>.</summary>
     public const string SoundsWork = "sounds";
     public const string AtlasWork = "atlas";
@@ -112,6 +115,13 @@ internal static class GameLauncher
             bool scripted = options.InputScriptPath is not null || options.Frames > 0 || options.RecordPath is not null;
             runtime.Seed = options.Seed ?? (scripted ? RandomSource.DefaultSeed : (int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF));
             Log.Info($"Random seed {runtime.Seed}");
+
+            // A player watching a video gets one long enough to see; input scripts keep the short
+            // one so they replay as headless runs do.
+            if (options.InputScriptPath is null)
+            {
+                Game.Services.SimulatedVideoService.DefaultPlaySeconds = FreePlayVideoSeconds;
+            }
             using var trace = OpenTrace(options.TracePath);
             host.UseTrace(trace);
             host.UseSounds(sounds);

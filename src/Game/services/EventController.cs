@@ -256,6 +256,23 @@ public sealed class EventController : Component, IUpdatable
         }
     }
 
+    /// <summary>
+    /// An ad impression's analytics event ("ad_impression" or "ad_impression_abi"), sent by the ads
+    /// controller's revenue report. Its six parameters travel in one value, "name=value" pairs joined by
+    /// ";" in the fixed order ad_platform, ad_source, ad_unit_name, ad_format, value, currency.
+    /// </summary>
+    public static void AD_IMPRESSION(AdImpressionReport report)
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        Send(report.EventName, "params", "ad_platform=" + report.AdPlatform + ";ad_source=" + report.AdSource
+            + ";ad_unit_name=" + report.AdUnitName + ";ad_format=" + report.AdFormat
+            + ";value=" + report.Value.ToString("R", CultureInfo.InvariantCulture) + ";currency=" + report.Currency);
+    }
+
     /// <summary>Attribution event of a level start, sent by <c>GameController</c> right after <see cref="PLAY_LEVEL_EVENT"/>; never waits for the analytics service.</summary>
     public static void PLAY_LEVEL_TALLY() => Send(PlayLevelTallyName, string.Empty, string.Empty);
 

@@ -50,6 +50,7 @@ public static class GameSession
         managers.AddComponent<Services.EventController>();
         var ads = managers.AddComponent<Services.AdsController>();
         runtime.AddToScene(managers);
+        Ui.VideoOverlay.Build(runtime);
 
         // The ads settings come with the settings file like the catalogue address; the controller
         // copies them when it starts, which is at the flush below.

@@ -60,7 +60,12 @@ public sealed class EventClick : Component, IUpdatable
     public void Update()
     {
         // Escape and P count as keys too, so input scripts (which name keys, not the host's buttons)
-        // pause as the window's keyboard does.
+        // pause as the window's keyboard does. A video over the game takes the keys for itself.
+        if (Services.AdsController.instance is { IsShowing: true })
+        {
+            return;
+        }
+
         var input = Runtime.Input;
         UsePackKeys(input);
         bool pressed = input.GetButtonDown(PauseButton) || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P);

@@ -50,6 +50,9 @@ public sealed class AdsController : Component, IUpdatable
 
     private Func<Action, string, bool>? hook;
 
+    // The time scale a video found (0 behind a panel that froze play), put back when it ends.
+    private float timeScaleBefore = 1f;
+
     /// <summary>
     /// The video service in use. Set it before the controller starts to use another one; otherwise a
     /// <see cref="SimulatedVideoService"/> is made on first use.
@@ -163,6 +166,7 @@ public sealed class AdsController : Component, IUpdatable
             return false;
         }
 
+        timeScaleBefore = Runtime.Time.TimeScale;
         Runtime.Time.TimeScale = 0f;
         soundController?.MuteAllMusic();
         soundController?.MuteAllSound();
@@ -183,7 +187,7 @@ public sealed class AdsController : Component, IUpdatable
     {
         // The stored reward stays but is not run; the next watched video replaces it.
         IsShowing = false;
-        Runtime.Time.TimeScale = 1f;
+        Runtime.Time.TimeScale = timeScaleBefore;
         soundController?.ChangeSettingMusic();
         soundController?.ChangeSettingSound();
     }
@@ -220,7 +224,12 @@ public sealed class AdsController : Component, IUpdatable
         acreward = null;
         doneWatchAds = false;
         IsShowing = false;
-        Runtime.Time.TimeScale = 1f;
+
+        // A reward that changed the time scale (a restart's loading screen) keeps its own choice.
+        if (Runtime.Time.TimeScale == 0f)
+        {
+            Runtime.Time.TimeScale = timeScaleBefore;
+        }
     }
 
     private void OnRevenuePaid(AdInfo paid)
@@ -234,6 +243,10 @@ public sealed class AdsController : Component, IUpdatable
         }
     }
 
-    private void Impression(string eventName, string platform, AdInfo paid) =>
-        ImpressionReports.Add(new AdImpressionReport(eventName, platform, paid.NetworkName, paid.AdUnitId, paid.AdFormat, paid.Revenue, "USD"));
+    private void Impression(string eventName, string platform, AdInfo paid)
+    {
+        var report = new AdImpressionReport(eventName, platform, paid.NetworkName, paid.AdUnitId, paid.AdFormat, paid.Revenue, "USD");
+        ImpressionReports.Add(report);
+        EventController.AD_IMPRESSION(report);
+    }
 }

@@ -49,8 +49,17 @@ public sealed class SimulatedVideoService : IRewardedVideoService
     /// <summary>Real seconds a load takes.</summary>
     public float LoadSeconds { get; set; } = 0.2f;
 
+    /// <summary>
+    /// Length of a video for services made from now on. Scripted and headless runs keep the short
+    /// default so they replay alike; the window's free play sets a longer one the player can watch.
+    /// </summary>
+    public static float DefaultPlaySeconds { get; set; } = 1f;
+
     /// <summary>Real seconds a shown video plays before it reports the reward and closes.</summary>
-    public float PlaySeconds { get; set; } = 1f;
+    public float PlaySeconds { get; set; } = DefaultPlaySeconds;
+
+    /// <summary>Real seconds left of the video playing now (0 when none plays).</summary>
+    public float PlayLeft => playingUnit is null ? 0f : Math.Max(0f, playLeft);
 
     public string SdkKey { get; private set; } = string.Empty;
 
@@ -104,6 +113,18 @@ public sealed class SimulatedVideoService : IRewardedVideoService
         lastInfo = new AdInfo(NetworkName, adUnitId, "REWARDED", "rewarded_video", ImpressionRevenue);
         Displayed?.Invoke(adUnitId);
         RevenuePaid?.Invoke(lastInfo);
+    }
+
+    /// <summary>The viewer closes the video before its end: it is hidden without a reward.</summary>
+    public void CloseEarly()
+    {
+        if (playingUnit is not { } playing)
+        {
+            return;
+        }
+
+        playingUnit = null;
+        Hidden?.Invoke(playing);
     }
 
     public AdInfo? GetAdInfo(string adUnitId) => lastInfo is not null && lastInfo.AdUnitId == adUnitId ? lastInfo : null;
