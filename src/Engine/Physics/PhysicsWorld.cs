@@ -37,9 +37,10 @@ namespace RescueRunner.Engine.Physics;
 /// <para>
 /// The solver library keeps process-wide scratch state, so every world serialises its solver calls
 /// through one shared gate: worlds on different threads stay correct (and deterministic) but do not
-/// step in parallel. The solver library itself allocates about 100 bytes per awake touching island per step; this layer allocates
-/// nothing in steady stepping or queries. Polygons carry the solver's thin skin (0.01 units), so shapes
-/// count as touching, and rest, that close to a polygon.
+/// step in parallel. Steady stepping and queries allocate nothing: trigger pairs are tested by this
+/// layer, the solver's continuous check (which allocates per pair) runs only for bodies fast enough to
+/// need it, flips reshape fixtures in place and objects switched off keep their bodies. Polygons carry
+/// the solver's thin skin (0.01 units), so shapes count as touching, and rest, that close to a polygon.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
