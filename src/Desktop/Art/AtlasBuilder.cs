@@ -56,8 +56,10 @@ public static class AtlasBuilder
         }
 
         var atlas = Rasterize(sources, pixelsPerUnit, hash, textAreaHeight);
+        NativeMemory.GiveBack();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Art atlas: {atlas.Regions.Count - 1} sprites, {atlas.Pages.Count} pages rasterised at {pixelsPerUnit:0.###} px/unit in {clock.ElapsedMilliseconds} ms"));
         cache?.Save(atlas);
+        NativeMemory.GiveBack();
         return atlas;
     }
 
@@ -128,21 +130,25 @@ public static class AtlasBuilder
         var sprites = new RasterizedSprite[sources.Count];
 
         // Each picture is independent and lands in its own slot, so the result is the same for any thread count.
-        Parallel.For(0, sources.Count, i =>
+        // A few at a time: each picture in flight holds its parse and drawing surfaces, and more
+        // threads than this add memory faster than they save time.
+        Parallel.For(0, sources.Count, new ParallelOptions { MaxDegreeOfParallelism = RasterThreads }, i =>
         {
             var s = sources[i];
             sprites[i] = s.Bytes is null
                 ? SvgRasterizer.Placeholder(s.Name, s.ReadError ?? "cannot read file", pixelsPerUnit)
                 : SvgRasterizer.Rasterize(s.Name, s.Bytes, pixelsPerUnit);
         });
-
         var shared = SvgRasterizer.Placeholder(Atlas.PlaceholderName, null, pixelsPerUnit);
         var packed = new List<RasterizedSprite>(sprites.Length + 1) { shared };
-        foreach (var sprite in sprites)
+        for (var i = 0; i < sprites.Length; i++)
         {
-            if (!sprite.IsPlaceholder)
+            if (!sprites[i].IsPlaceholder)
             {
-                packed.Add(sprite);
+                packed.Add(sprites[i]);
+
+                // Only the packed list holds the picture now, so each can go once it is on its page.
+                sprites[i] = null!;
             }
         }
 
@@ -210,36 +216,45 @@ public static class AtlasBuilder
             }
         }
 
+        // Page by page: a page is made, its pictures copied in and let go, so the single pictures
+        // and the pages are never all in memory at once.
         var pages = new RasterImage[pageSizes.Count];
+        var regions = new Dictionary<string, AtlasRegion>(packed.Count, StringComparer.Ordinal);
         for (var p = 0; p < pages.Length; p++)
         {
             pages[p] = new RasterImage(pageSizes[p].Width, pageSizes[p].Height);
-        }
+            for (var i = 0; i < packed.Count; i++)
+            {
+                var sprite = packed[i];
+                var at = placements[i];
+                if (sprite is null || at.Page != p)
+                {
+                    continue;
+                }
 
-        var regions = new Dictionary<string, AtlasRegion>(packed.Count, StringComparer.Ordinal);
-        for (var i = 0; i < packed.Count; i++)
-        {
-            var sprite = packed[i];
-            var at = placements[i];
-            PixelOps.Blit(sprite.Image, pages[at.Page], at.X, at.Y);
-            regions[sprite.Name] = new AtlasRegion(
-                at.Page,
-                at.X + sprite.Padding,
-                at.Y + sprite.Padding,
-                sprite.ContentWidth,
-                sprite.ContentHeight,
-                sprite.WorldWidth,
-                sprite.WorldHeight,
-                0.5f,
-                0.5f,
-                ReferenceEquals(sprite, shared));
+                PixelOps.Blit(sprite.Image, pages[p], at.X, at.Y);
+                packed[i] = null!;
+                regions[sprite.Name] = new AtlasRegion(
+                    at.Page,
+                    at.X + sprite.Padding,
+                    at.Y + sprite.Padding,
+                    sprite.ContentWidth,
+                    sprite.ContentHeight,
+                    sprite.WorldWidth,
+                    sprite.WorldHeight,
+                    0.5f,
+                    0.5f,
+                    ReferenceEquals(sprite, shared));
+            }
+
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
 
         var reasons = new Dictionary<string, string>(StringComparer.Ordinal);
         var placeholder = regions[Atlas.PlaceholderName];
         foreach (var sprite in sprites)
         {
-            if (sprite.IsPlaceholder)
+            if (sprite is not null && sprite.IsPlaceholder)
             {
                 regions[sprite.Name] = placeholder;
                 reasons[sprite.Name] = sprite.PlaceholderReason!;
@@ -251,6 +266,7 @@ public static class AtlasBuilder
     }
 
     private const string TextAreaName = "#text";
+    private static readonly int RasterThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     // 0: interface, 1: world, 2: backdrops.
     private static int GroupOf(string name) =>

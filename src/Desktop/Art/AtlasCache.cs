@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -141,7 +142,8 @@ public sealed class AtlasCache
             var pageFiles = new string[count];
             var sums = new string[count];
             var failures = new Exception?[count];
-            Parallel.For(0, count, p =>
+            // Two at a time: encoding holds a page's worth of working memory, and start-up peaks here.
+            Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 2 }, p =>
             {
                 try
                 {
@@ -381,12 +383,23 @@ public sealed class AtlasCache
     internal static void WritePng(RasterImage page, string path)
     {
         var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var image = SKImage.FromPixelCopy(info, page.Pixels, page.Width * 4)
-            ?? throw new IOException("cannot wrap page pixels for encoding");
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100)
-            ?? throw new IOException("PNG encoding failed");
-        using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-        data.SaveTo(file);
+
+        // Encoded straight from the page's own pixels (no copy), streamed to the file.
+        var pin = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, pin.AddrOfPinnedObject(), page.Width * 4);
+            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            using var stream = new SKManagedWStream(file);
+            if (!pixmap.Encode(stream, SKEncodedImageFormat.Png, 100))
+            {
+                throw new IOException("PNG encoding failed");
+            }
+        }
+        finally
+        {
+            pin.Free();
+        }
     }
 
     // A page that passed its checksum yet will not decode (the disk changed under a running game)
