@@ -65,6 +65,9 @@ public sealed class Shop : Component, IUpdatable
     /// <summary>Runs after the panel closes (the gameplay scene gives the focus back to the booster panel).</summary>
     public Action? Closed;
 
+    /// <summary>The item board's buy buttons with their prices: greyed while the coins fall short.</summary>
+    public readonly List<(UiButton Button, int Cost)> pricedButtons = [];
+
     /// <summary>Buttons of the screen behind: keyboard and pad stay off them while the shop is open.</summary>
     public readonly List<UiButton> behind = [];
 
@@ -293,12 +296,21 @@ public sealed class Shop : Component, IUpdatable
         }
 
         bool owned = IsOwned(skin.Name);
+        GreySkinBuy();
         btnBuySkin?.GameObject.SetActive(!owned);
         btnVideo?.GameObject.SetActive(!owned);
         btnUse?.GameObject.SetActive(owned);
         for (int i = 0; i < skinLocks.Count && i < data_Skins.Count; i++)
         {
             skinLocks[i].SetActive(!IsOwned(data_Skins[i].Name));
+        }
+    }
+
+    private void GreySkinBuy()
+    {
+        if (btnBuySkin is not null && Shown is { } skin && Save is { } save)
+        {
+            btnBuySkin.Interactable = SaveData.Balance(save.Coin) >= skin.Price;
         }
     }
 
@@ -331,10 +343,21 @@ public sealed class Shop : Component, IUpdatable
             return;
         }
 
-        if (txtCoin is not null && save.Coin != shownCoin)
+        if (save.Coin != shownCoin)
         {
             shownCoin = save.Coin;
-            txtCoin.Text = save.Coin.ToString(CultureInfo.InvariantCulture);
+            if (txtCoin is not null)
+            {
+                txtCoin.Text = save.Coin.ToString(CultureInfo.InvariantCulture);
+            }
+
+            int coins = SaveData.Balance(save.Coin);
+            for (int i = 0; i < pricedButtons.Count; i++)
+            {
+                pricedButtons[i].Button.Interactable = coins >= pricedButtons[i].Cost;
+            }
+
+            GreySkinBuy();
         }
 
         SetCount(txtHpPack, save.HpPack, ref shownHp);

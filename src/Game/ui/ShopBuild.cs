@@ -145,6 +145,7 @@ public static class ShopBuild
                         shop.Refresh();
                     });
                 shop.FirstItemButton ??= buy;
+                shop.pricedButtons.Add((buy, offer.Cost));
                 Label(buy.GameObject, "Packs", "+" + offer.Packs.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, new Vector2(-50, 3), new Vector2(50, 40));
                 Icon(buy.GameObject, "ui/coin", new Vector2(28, 28)).GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-6, 3);
                 Label(buy.GameObject, "Price", offer.Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, new Vector2(44, 3), new Vector2(70, 36));

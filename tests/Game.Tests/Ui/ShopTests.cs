@@ -89,6 +89,7 @@ public class ShopTests
 
         shop.SelectAvatar("Miner");
         Assert.Equal((true, true, false, "Use"), Buttons(shop));
+        Assert.Equal(bought, shop.btnBuySkin!.Interactable);
         shop.Buy();
 
         Assert.Equal(left, s.Save.Coin);
@@ -273,7 +274,11 @@ public class ShopTests
         Assert.True(shop.ItemBoard!.ActiveSelf);
         Assert.False(s.Controller.MainBooster!.ActiveSelf);
         s.Button(shop.Panel!, "BtnBuyBulletPack3").Click();
-        s.Button(shop.Panel!, "BtnBuyBulletPack1").Click();
+
+        // 50 coins left: every offer is greyed and refuses the press.
+        var one = s.Button(shop.Panel!, "BtnBuyBulletPack1");
+        Assert.False(one.Interactable);
+        one.Click();
 
         Assert.Equal((300 - GameplayHud.CostSmallBundle, packs + 3), (s.Save.Coin, s.Save.BulletPack));
         Assert.Equal("x" + (packs + 3).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.txtBulletPack!.Text);
@@ -300,7 +305,7 @@ public class ShopTests
         HudScene.Find(root, "BtnSkinMiner").GetComponent<Engine.UI.UiButton>()!.Click();
         HudScene.Find(root, "BtnBuySkin").GetComponent<Engine.UI.UiButton>()!.Click();
         HudScene.Find(root, "BtnUseSkin").GetComponent<Engine.UI.UiButton>()!.Click();
-        Assert.Equal(("Miner", 100), (rig.Save.current_NameSkin, rig.Save.Coin));
+        Assert.Equal(("Miner", 400 - shop.data_Skins[1].Price), (rig.Save.current_NameSkin, rig.Save.Coin));
 
         rig.Runtime.Scenes.LoadImmediately(GameplayScene.Index);
         rig.Runtime.Tick(0.02f);
