@@ -96,4 +96,59 @@ public class OnScreenButtonTests
         runner.Step();
         Assert.True(input.GetButtonUp("Jump"));
     }
+
+    [Theory]
+    [InlineData("event system switched off and on")]
+    [InlineData("control hidden and shown")]
+    public void APressTheUiDropsIsTakenBackWhileThePointerStaysDownAndLetGoOnRelease(string interruption)
+    {
+        var (runner, jump) = Setup();
+        var rt = runner.Runtime;
+        var input = rt.Input;
+        input.SetPointer(new Vector2(1180f, 620f));
+        input.SetPointerButton(0, true);
+        runner.Step();
+        runner.Step();
+        Assert.True(input.GetButton("Jump"));
+
+        // What a pause or an overlay does while the finger stays on the control.
+        var target = interruption.StartsWith("event", StringComparison.Ordinal)
+            ? (Component)UiEventSystem.Current(rt)!
+            : jump;
+        if (target is UiEventSystem events)
+        {
+            events.Enabled = false;
+            runner.Step();
+            Assert.False(jump.IsHeld);
+            events.Enabled = true;
+        }
+        else
+        {
+            jump.GameObject.SetActive(false);
+            runner.Step();
+            Assert.False(jump.IsHeld);
+            jump.GameObject.SetActive(true);
+        }
+
+        runner.Step();
+        runner.Step();
+        runner.Step();
+        Assert.True(jump.IsHeld);
+        Assert.True(input.GetButton("Jump"));
+
+        input.SetPointerButton(0, false);
+        runner.Step();
+        runner.Step();
+        Assert.False(jump.IsHeld);
+        Assert.False(input.GetButton("Jump"));
+
+        // A press that began elsewhere and slides onto the control does not hold it.
+        input.SetPointer(new Vector2(640f, 360f));
+        input.SetPointerButton(0, true);
+        runner.Step();
+        input.SetPointer(new Vector2(1180f, 620f));
+        runner.Step();
+        runner.Step();
+        Assert.False(jump.IsHeld);
+    }
 }

@@ -15,14 +15,17 @@ public class ScriptedPlayTests
     private static JsonElement Play(string script, double seconds, [CallerFilePath] string here = "") => Play(-11, script, seconds, here);
 
     /// <summary>Plays a shipped level, or with a negative number that developer test level.</summary>
-    private static JsonElement Play(int level, string script, double seconds, [CallerFilePath] string here = "")
+    private static JsonElement Play(int level, string script, double seconds, [CallerFilePath] string here = "") =>
+        Play(level, script, seconds, text => text, here);
+
+    private static JsonElement Play(int level, string script, double seconds, Func<string, string> edit, [CallerFilePath] string here = "")
     {
         var path = Path.Combine(Path.GetDirectoryName(here)!, "Scripts", script);
         var dir = Path.Combine(Path.GetTempPath(), "scripted-play-" + Guid.NewGuid().ToString("N"));
         try
         {
             var play = HeadlessPlay.Run(
-                new HeadlessPlayOptions { Level = Math.Max(level, 1), TestLevel = Math.Max(-level, 0), InputText = File.ReadAllText(path), InputName = script, Seconds = seconds, DataDir = dir },
+                new HeadlessPlayOptions { Level = Math.Max(level, 1), TestLevel = Math.Max(-level, 0), InputText = edit(File.ReadAllText(path)), InputName = script, Seconds = seconds, DataDir = dir },
                 new AssetStore(SessionRig.AssetRoot()));
             using var doc = JsonDocument.Parse(play.Report());
             return doc.RootElement.Clone();
@@ -110,6 +113,21 @@ public class ScriptedPlayTests
         Assert.Equal(1, r.GetProperty("hostages").GetInt32());
         // The bullet gift paid out on the way (the vault's hostage gift counts in the save record only).
         Assert.Equal(13, r.GetProperty("bullets").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("D")]
+    [InlineData("MoveRight")]
+    public void AMoveHeldThroughARewardVideoPauseKeepsTheHeroRunningAfterIt(string control)
+    {
+        var r = Play(19, "play_level19_hold_through_gift.txt", 8, text => text.Replace("0 down D", "0 down " + control, StringComparison.Ordinal));
+
+        // The gift paid out and play stood still for its video...
+        Assert.Equal(13, r.GetProperty("bullets").GetInt32());
+        Assert.True(r.GetProperty("time").GetSingle() < 7f);
+        // ...and the same held control carried the hero on past the beetle (the gift stands at 22.5).
+        Assert.True(r.GetProperty("x").GetSingle() > 30f, "x = " + r.GetProperty("x").GetSingle());
+        Assert.False(r.GetProperty("dead").GetBoolean());
     }
 
     [Fact]
