@@ -20,8 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly BroadPhaseQueryCallback sensorCallback;
     private readonly EdgeShape sensorEdgeA = new(default, default);
     private readonly EdgeShape sensorEdgeB = new(default, default);
-    private Fixture? sensorProbe;
-    private int sensorProbeChild;
+    private BodyLink? sensorProbeLink;
     private SolverTransform sensorProbeTransform;
     private AABB sensorBounds;
     private int sensorStep;
@@ -44,15 +43,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var cols = link.Colliders;
-            for (int c = 0; c < cols.Count; c++)
-            {
-                var fixtures = cols[c].fixtures;
-                for (int k = 0; k < fixtures.Count; k++)
-                {
-                    Probe(fixtures[k]);
-                }
-            }
+            ProbeBody(link);
         }
 
         // Pairs not seen this step ended, unless both bodies sleep (then nothing could have changed).
@@ -92,53 +83,100 @@ public sealed partial class PhysicsWorld
 
     private static bool IsActive(Body? b) => b is not null && b.Awake && b.BodyType != BodyType.Static;
 
-    private void Probe(Fixture probe)
+    /// <summary>One broad-phase query over the whole body; each piece found is tested against each of its shapes.</summary>
+    private void ProbeBody(BodyLink link)
     {
-        // One broad-phase query per child, so a long chain (a level's ground) offers only the few
-        // pieces near the probe, each with its child index.
-        var shape = probe.Shape;
-        probe.Body.GetTransform(out sensorProbeTransform);
-        sensorProbe = probe;
-        for (int c = 0; c < shape.ChildCount; c++)
+        var body = link.Body;
+        body.GetTransform(out sensorProbeTransform);
+        bool any = false;
+        var cols = link.Colliders;
+        for (int c = 0; c < cols.Count; c++)
         {
-            shape.ComputeAABB(out sensorBounds, ref sensorProbeTransform, c);
-            sensorProbeChild = c;
-            world.ContactManager.BroadPhase.Query(sensorCallback, ref sensorBounds);
+            var fixtures = cols[c].fixtures;
+            for (int k = 0; k < fixtures.Count; k++)
+            {
+                var shape = fixtures[k].Shape;
+                for (int child = 0; child < shape.ChildCount; child++)
+                {
+                    shape.ComputeAABB(out var box, ref sensorProbeTransform, child);
+                    if (any)
+                    {
+                        sensorBounds.Combine(ref box);
+                    }
+                    else
+                    {
+                        sensorBounds = box;
+                        any = true;
+                    }
+                }
+            }
         }
 
-        sensorProbe = null;
+        if (!any)
+        {
+            return;
+        }
+
+        sensorProbeLink = link;
+        world.ContactManager.BroadPhase.Query(sensorCallback, ref sensorBounds);
+        sensorProbeLink = null;
     }
 
     private bool OnSensorCandidate(int proxyId)
     {
-        var probe = sensorProbe!;
+        var link = sensorProbeLink!;
         var proxy = world.ContactManager.BroadPhase.GetProxy(proxyId);
         var other = proxy.Fixture;
-
-        // Solid pairs are the solver's.
-        if (ReferenceEquals(other, probe) || other.Tag is not FixturePart || (!probe.IsSensor && !other.IsSensor))
+        if (ReferenceEquals(other.Body, link.Body) || other.Tag is not FixturePart)
         {
             return true;
         }
 
+        var cols = link.Colliders;
+        for (int c = 0; c < cols.Count; c++)
+        {
+            var fixtures = cols[c].fixtures;
+            for (int k = 0; k < fixtures.Count; k++)
+            {
+                TestPair(fixtures[k], other, proxy.ChildIndex);
+            }
+        }
+
+        return true;
+    }
+
+    private void TestPair(Fixture probe, Fixture other, int otherChild)
+    {
+        // Solid pairs are the solver's.
+        if (!probe.IsSensor && !other.IsSensor)
+        {
+            return;
+        }
+
         var bp = probe.Body;
         var bo = other.Body;
-        if (ReferenceEquals(bp, bo) || (bp.BodyType != BodyType.Dynamic && bo.BodyType != BodyType.Dynamic) || !Filtered(probe, other))
+        if ((bp.BodyType != BodyType.Dynamic && bo.BodyType != BodyType.Dynamic) || !Filtered(probe, other))
         {
-            return true;
+            return;
         }
 
         // Two moving bodies probe each other: the pair is taken from the fixture that comes first.
         if (IsActive(bo) && Order(other) < Order(probe))
         {
-            return true;
+            return;
         }
 
         bo.GetTransform(out var xo);
-        var probeShape = Child(probe.Shape, sensorProbeChild, sensorEdgeA);
-        if (!ShapesTouch(probeShape, ref sensorProbeTransform, Child(other.Shape, proxy.ChildIndex, sensorEdgeB), ref xo))
+        var otherShape = Child(other.Shape, otherChild, sensorEdgeB);
+        bool touching = false;
+        for (int child = 0; child < probe.Shape.ChildCount && !touching; child++)
         {
-            return true;
+            touching = ShapesTouch(Child(probe.Shape, child, sensorEdgeA), ref sensorProbeTransform, otherShape, ref xo);
+        }
+
+        if (!touching)
+        {
+            return;
         }
 
         for (int i = 0; i < sensorTouches.Count; i++)
@@ -148,7 +186,7 @@ public sealed partial class PhysicsWorld
             {
                 t.Step = sensorStep;
                 sensorTouches[i] = t;
-                return true;
+                return;
             }
         }
 
@@ -156,7 +194,6 @@ public sealed partial class PhysicsWorld
         var (a, b) = !probe.IsSensor || (other.IsSensor && Order(other) < Order(probe)) ? (other, probe) : (probe, other);
         sensorTouches.Add(new SensorTouch { A = a, B = b, Step = sensorStep });
         BeginPair(a, b, null);
-        return true;
     }
 
     private static long Order(Fixture f)
