@@ -300,6 +300,13 @@ public sealed class Shop : Component, IUpdatable
         btnBuySkin?.GameObject.SetActive(!owned);
         btnVideo?.GameObject.SetActive(!owned);
         btnUse?.GameObject.SetActive(owned);
+
+        // The pressed button may just have hidden itself: keyboard and pad move on to the one in its place.
+        if (GameObject.Runtime is { } rt && UiEventSystem.Current(rt) is { } events && events.Selected is { } sel
+            && (ReferenceEquals(sel, btnBuySkin) || ReferenceEquals(sel, btnVideo) || ReferenceEquals(sel, btnUse)) && !sel.GameObject.ActiveSelf)
+        {
+            events.Select(owned ? btnUse : btnBuySkin is { Interactable: true } ? btnBuySkin : btnVideo);
+        }
         for (int i = 0; i < skinLocks.Count && i < data_Skins.Count; i++)
         {
             skinLocks[i].SetActive(!IsOwned(data_Skins[i].Name));

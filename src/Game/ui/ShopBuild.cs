@@ -76,6 +76,8 @@ public static class ShopBuild
         tabItem.GameObject.GetComponent<UiImage>()!.Color = new Color4(1f, 1f, 1f, 0f);
         tabSkin.GameObject.GetComponent<UiImage>()!.Color = new Color4(1f, 1f, 1f, 0f);
 
+        // The tab always takes the press, so keyboard and pad start there (offers may be greyed).
+        shop.FirstItemButton = tabItem;
         BuildItems(shop, window, items);
         BuildSkins(runtime, shop, window);
         return shop;
@@ -144,7 +146,6 @@ public static class ShopBuild
                         DataManager.instance?.SaveNow();
                         shop.Refresh();
                     });
-                shop.FirstItemButton ??= buy;
                 shop.pricedButtons.Add((buy, offer.Cost));
                 Label(buy.GameObject, "Packs", "+" + offer.Packs.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, new Vector2(-50, 3), new Vector2(50, 40));
                 Icon(buy.GameObject, "ui/coin", new Vector2(28, 28)).GameObject.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-6, 3);

@@ -313,6 +313,34 @@ public class ShopTests
         Assert.True(Wears(hero, "miner_torso"));
     }
 
+    [Fact]
+    public void TheKeyboardAloneBuysAndWearsASkinFromTheHomeScreen()
+    {
+        int price = Data_skin.LoadAll(new AssetStore(SessionRig.AssetRoot()))[1].Price;
+        var rig = ShellRig.At(GameplayScene.HomeIndex, save: r => r.Coin = price);
+        string[] presses = ["UiDown", "UiRight", "UiSubmit", "UiRight", "UiSubmit", "UiRight", "UiSubmit", "UiDown", "UiDown", "UiLeft", "UiSubmit", "UiSubmit"];
+        foreach (var press in presses)
+        {
+            Press(rig.Runtime, press);
+        }
+
+        Assert.Equal(("Miner", 0), (rig.Save.current_NameSkin, rig.Save.Coin));
+        Assert.Equal("BtnUseSkin", Engine.UI.UiEventSystem.Current(rig.Runtime)!.Selected!.GameObject.Name);
+
+        // Escape closes the shop and gives the focus back to its button.
+        Press(rig.Runtime, Engine.UI.UiEventSystem.CancelButton);
+        Assert.False(GameObjectNamed(rig.Runtime, "HomeCanvas")!.GetComponentInChildren<Shop>()!.IsOpen);
+        Assert.Equal("BtnShop", Engine.UI.UiEventSystem.Current(rig.Runtime)!.Selected!.GameObject.Name);
+    }
+
+    private static void Press(GameRuntime runtime, string button)
+    {
+        runtime.Input.SetButton(button, true);
+        runtime.Tick(0.02f);
+        runtime.Input.SetButton(button, false);
+        runtime.Tick(0.02f);
+    }
+
     private static GameObject? GameObjectNamed(GameRuntime runtime, string name)
     {
         foreach (var go in runtime.SceneRoots)
