@@ -18,8 +18,8 @@ settings such as "B.speedMove: 1.5" or "A.type: Hp". Characters:
     B  beetle   T  turtle   |  invisible wall that turns patrols
     V  bat: flies along the run of '-' through it          X  spider: drops down the run of ':' below it
     P  rising plant   L  lava jumper   F  frog: hops along the run of '-' through it
-    M  mosquito mini-boss: flies along the run of '-' through it; the arena's right wall is the next 'W'
-    W  boss arena marker: the camera stops left of it until the boss is beaten
+    M  mosquito mini-boss: flies along the run of '-' through it (health is handed out under its flight)
+    W  boss gate: a barrier, with the camera stopping left of it, until the boss is beaten
     ^  spikes (a run is one row)   J  spring   ~~~  crumbling bridge (three cells)
     ?  mystery box   %  brick box   A  reward item   R  spinning star (a vault's treasure mark)
     m  moving platform (a run of 'm' is one platform): travels along the '-' or ':' run next to it
@@ -100,7 +100,7 @@ class Level:
 
 
 REFERENCES = {"PointA", "PointB", "PointLeft", "PointRight", "PointMoveA", "PointMoveB", "pointA", "pointB",
-              "pointGround", "MaxX_camera"}
+              "pointGround", "MaxX_camera", "spawnPoint1", "spawnPoint2", "spawnPoint3", "heightSpawn"}
 
 
 def prop(name, value):
@@ -213,7 +213,12 @@ def build(lv):
                            props=[prop("PointLeft", a), prop("PointRight", b)] + lv.settings("F", {"Health": 3}))
                 else:
                     lv.add("Mosquito", "MiniBoss1_mosquito", cx, cy, point=True,
-                           props=[prop("PointMoveA", a), prop("PointMoveB", b)] + lv.settings("M", {}))
+                           props=[prop("PointMoveA", a), prop("PointMoveB", b)] + lv.settings("M", {"firstDir": "Left"}))
+                    # Health handed out while the boss hurts the hero: three spots under its flight.
+                    spots = [lv.point("HealthSpot%d" % (k + 1), (c - left + (left + right) * k // 2) * T + T // 2, y0) for k in range(3)]
+                    top = lv.point("HealthDrop", cx, T)
+                    lv.add("SpawnItemSupport", "SpawnItemSupport", cx, y0, point=True,
+                           props=[prop("spawnPoint%d" % (k + 1), spots[k]) for k in range(3)] + [prop("heightSpawn", top)])
             elif ch == "X":
                 down = run(lv, c, r, ":", 0, 1)
                 a = lv.point("Spider_A", cx, y0 + T // 2)
@@ -262,7 +267,8 @@ def build(lv):
                 lv.add("Platform", "Platform", x0, y0, n * T, 50,
                        props=[prop("pointA", a), prop("pointB", b)] + lv.settings("m", {"speedMove": 2.0}))
             elif ch == "W":
-                lv.boss_wall = (c, r)
+                # The gate stands on the cell's bottom; the camera stops left of it until the boss is beaten.
+                lv.boss_wall = lv.add("BossGate", "BossGate", x0, bottom - 300, T, 300)
 
     if start is None or end is None:
         raise SystemExit("%s: needs an S and an E" % lv.path)
@@ -305,10 +311,8 @@ def build(lv):
     ids["MaxY"] = lv.point("MaxY", lv.w * T // 2, 0)
     lv.add("DeadZone", "DeadZone", -200, lv.h * T + 50, lv.w * T + 400, 200)
     if hasattr(lv, "boss_wall"):
-        c, r = lv.boss_wall
-        wall = lv.add("BossWall", "", c * T + T // 2, r * T + T // 2, point=True)
         lv.add("Custom for Boss", "CustomForBoss", 0, 0, point=True,
-               props=[prop("pointGround", wall), {"name": "MaxX_camera", "type": "object", "value": ids["MaxX"]}])
+               props=[prop("pointGround", lv.boss_wall), {"name": "MaxX_camera", "type": "object", "value": ids["MaxX"]}])
     for o in lv.objects:
         if o.get("properties") is None:
             o.pop("properties", None)

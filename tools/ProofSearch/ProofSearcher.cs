@@ -25,6 +25,9 @@ public sealed class ProofSearcher
     private const float FrameSeconds = GameTime.DefaultFixedStep;
     private const int StallFrames = 500;
 
+    // A boss fight is won standing still.
+    private const int BossFightFrames = 3000;
+
     private readonly AssetStore assets;
     private readonly int level;
     private readonly Stopwatch clock = new();
@@ -264,7 +267,7 @@ public sealed class ProofSearcher
                 child.BestX = pos.X;
                 child.BestFrame = start + f;
             }
-            else if (start + f - child.BestFrame > StallFrames)
+            else if (start + f - child.BestFrame > (BossNear(pos) ? BossFightFrames : StallFrames))
             {
                 return Fail("stalled");
             }
@@ -526,6 +529,25 @@ public sealed class ProofSearcher
         }
 
         return 0;
+    }
+
+    private static bool BossNear(Vector2 pos)
+    {
+        var lc = GameController.instance?.CurrentLevel;
+        if (lc is null)
+        {
+            return false;
+        }
+
+        foreach (var e in lc.Ls_enemy)
+        {
+            if (e is MiniBoss1_mosquito boss && !boss.IsKilled() && MathF.Abs(e.Transform.Position2D.X - pos.X) < 15f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool EnemyAhead(Vector2 pos)

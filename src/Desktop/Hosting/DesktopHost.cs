@@ -309,6 +309,7 @@ internal sealed class DesktopHost : IDisposable
                 input.Poll(runtime.Input, view, new Vector2(ReferenceWidth, ReferenceHeight));
             }
 
+            recorder?.BeforeTick(runtime);
             runtime.Tick(dt);
             trace?.Record(runtime);
             recorder?.Record(runtime);

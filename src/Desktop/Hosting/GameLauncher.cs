@@ -209,9 +209,9 @@ internal static class GameLauncher
             if (options.Level > 0)
             {
                 GameSession.Start(runtime, settings, options.Level, systemLanguage: language);
-                if (options.InputScriptPath is not null)
+                if (options.InputScriptPath is not null || options.RecordPath is not null)
                 {
-                    // A script starts the way a headless run does, so both play the same frames.
+                    // A script (or a recording) starts the way a headless run does, so both play the same frames.
                     runtime.FlushStarts();
                     HeadlessPlay.SkipStartPanels();
                 }

@@ -41,14 +41,23 @@ public sealed class InputRecorder
     /// <summary>The script so far.</summary>
     public string Text => text.ToString();
 
+    /// <summary>Called before every frame's tick: a level started as headless play starts (`--level`) plays from this frame on.</summary>
+    public void BeforeTick(GameRuntime runtime)
+    {
+        if (startFrame < 0 && Playing(runtime))
+        {
+            startFrame = frame;
+        }
+    }
+
     /// <summary>Called after every frame's tick: notes the presses and releases that frame saw.</summary>
     public void Record(GameRuntime runtime)
     {
         long now = frame++;
         if (startFrame < 0)
         {
-            // Play starts when the gameplay scene's clock first runs; the next frame is the replay's first.
-            if (GameController.instance is not null && runtime.Time.TimeScale > 0f)
+            // Play pressed on the booster panel during this frame: the replay's first frame is the next.
+            if (Playing(runtime))
             {
                 startFrame = now + 1;
             }
@@ -85,9 +94,13 @@ public sealed class InputRecorder
     /// <summary>Writes the script; false (with the reason logged by the caller) when the file cannot be written.</summary>
     public void Save(string path) => File.WriteAllText(path, Text);
 
+    private static bool Playing(GameRuntime runtime) => GameController.instance is not null && runtime.Time.TimeScale > 0f;
+
     private void Line(ref string? at, long now, bool down, string control)
     {
-        at ??= ((now - startFrame) * (double)GameTime.DefaultFixedStep).ToString("0.00", CultureInfo.InvariantCulture);
+        // A script line applies on the first frame whose start time reaches it; the frame times are
+        // multiples of the float step, a hair under the round figures, so the time is rounded down.
+        at ??= (Math.Floor((now - startFrame) * (double)GameTime.DefaultFixedStep * 10000.0) / 10000.0).ToString("0.0000", CultureInfo.InvariantCulture);
         text.Append(at).Append(down ? " down " : " up ").Append(control).Append('\n');
     }
 }

@@ -124,5 +124,55 @@ public static class LevelCheck
         var torches = new List<CheckPoint>();
         built.GetComponentsInChildren(torches, includeInactive: true);
         entry.Checkpoints = torches.Count;
+        CountSupplies(entry, level, built);
+    }
+
+    // Projectiles against the enemies that take several hits, and the health on offer.
+    private static void CountSupplies(LevelCheckEntry entry, LevelController level, GameObject built)
+    {
+        foreach (var enemy in level.Ls_enemy)
+        {
+            entry.ProjectilesNeeded += enemy switch
+            {
+                Enemies.Enemy7_Frog frog => frog.Health,
+                Enemies.MiniBoss1_mosquito boss => boss.Health,
+                _ => 0,
+            };
+        }
+
+        entry.ProjectilesOnOffer = Player.PlayerController.StartBullets;
+        var areas = new List<RescueRunner.Engine.Physics.Collider2D>();
+        built.GetComponentsInChildren(areas, includeInactive: true);
+        foreach (var area in areas)
+        {
+            if (area.GameObject.CompareTag(Tags.Bullet))
+            {
+                entry.ProjectilesOnOffer++;
+            }
+            else if (area.GameObject.CompareTag(Tags.Hp))
+            {
+                entry.HealthPickups++;
+            }
+        }
+
+        var rewards = new List<ItemAds>();
+        built.GetComponentsInChildren(rewards, includeInactive: true);
+        foreach (var reward in rewards)
+        {
+            if (reward.type == ItemAds.Type.Bullet)
+            {
+                entry.ProjectilesOnOffer += reward.quantity;
+            }
+            else if (reward.type == ItemAds.Type.Hp)
+            {
+                entry.HealthPickups++;
+            }
+        }
+
+        if (entry.ProjectilesNeeded > entry.ProjectilesOnOffer)
+        {
+            entry.Problems.Add(entry.File + ": the enemies with health need " + entry.ProjectilesNeeded.ToString(CultureInfo.InvariantCulture)
+                + " projectile hits, the level offers " + entry.ProjectilesOnOffer.ToString(CultureInfo.InvariantCulture));
+        }
     }
 }

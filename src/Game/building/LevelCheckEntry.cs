@@ -35,6 +35,15 @@ public sealed class LevelCheckEntry
 
     public int Checkpoints { get; set; }
 
+    /// <summary>Projectile hits the enemies with health take to beat (frogs, the mini-boss).</summary>
+    public int ProjectilesNeeded { get; set; }
+
+    /// <summary>Projectiles the level offers: the hero's start, the projectile pickups and projectile reward items.</summary>
+    public int ProjectilesOnOffer { get; set; }
+
+    /// <summary>Health pickups and health reward items in the level.</summary>
+    public int HealthPickups { get; set; }
+
     /// <summary>Every problem, one line each naming the file (and the object when one is at fault).</summary>
     public List<string> Problems { get; } = [];
 
@@ -77,6 +86,9 @@ public sealed class LevelCheckEntry
         w.WriteNumber("hostages", Hostages);
         w.WriteNumber("enemies", Enemies);
         w.WriteNumber("checkpoints", Checkpoints);
+        w.WriteNumber("projectilesNeeded", ProjectilesNeeded);
+        w.WriteNumber("projectilesOnOffer", ProjectilesOnOffer);
+        w.WriteNumber("healthPickups", HealthPickups);
         w.WriteStartArray("problems");
         foreach (var problem in Problems)
         {

@@ -86,6 +86,9 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
     /// <summary>Projectiles in hand; the start adds 10.</summary>
     public int myBullet;
 
+    /// <summary>Projectiles the hero starts every level with.</summary>
+    public const int StartBullets = 10;
+
     public GameController? myGamecontroller;
 
     public CharacterState previousState;
@@ -204,7 +207,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
         }
 
         myHealth = maxHealth;
-        SetBullet(10);
+        SetBullet(StartBullets);
     }
 
     /// <summary>The frame check, then the developer key S.</summary>

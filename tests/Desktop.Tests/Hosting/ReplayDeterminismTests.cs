@@ -121,4 +121,31 @@ public class ReplayDeterminismTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void WhatTheWindowRecordsReplaysHeadlessToTheSameFrames()
+    {
+        WindowSmokeTests.RequireDisplay();
+        var dir = Directory.CreateTempSubdirectory("rr-record-").FullName;
+        File.WriteAllText(Path.Combine(dir, "moves.txt"), Script);
+        var recorded = Path.Combine(dir, "recorded.txt");
+        try
+        {
+            // The window plays the script as if a player pressed the keys, and records them.
+            var window = Run(dir, "window", "--windowed", "--mute", "--level", "1", "--frames", "200", "--record", recorded);
+            Assert.True(window.Code == 0, window.Stderr);
+            var lines = File.ReadAllLines(recorded);
+            Assert.Contains("0.9199 up D", lines);
+            Assert.Contains("0.0000 down D", lines);
+
+            File.Copy(recorded, Path.Combine(dir, "moves.txt"), true);
+            var replay = Run(dir, "replay", "--headless", "--level", "1", "--frames", "200");
+            Assert.True(replay.Code == 0, replay.Stderr);
+            Assert.Equal(File.ReadAllLines(Path.Combine(dir, "window.trace")), File.ReadAllLines(Path.Combine(dir, "replay.trace")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

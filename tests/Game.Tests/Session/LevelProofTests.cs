@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RescueRunner.Engine.Core;
+using RescueRunner.Game.Building;
 using RescueRunner.Game.Session;
 
 namespace RescueRunner.Game.Tests.Session;
@@ -12,6 +13,8 @@ namespace RescueRunner.Game.Tests.Session;
 [Collection(SessionCollection.Name)]
 public class LevelProofTests
 {
+    private static readonly Lazy<LevelCheckReport> Checked = new(() => LevelCheck.Run(new AssetStore(SessionRig.AssetRoot())));
+
     public static TheoryData<int> CatalogueLevels()
     {
         var data = new TheoryData<int>();
@@ -43,11 +46,24 @@ public class LevelProofTests
         var lc = gc.CurrentLevel!;
         Assert.Equal("level" + level, lc.GameObject.Name);
 
-        // Play until the win (or the clock runs out), a second at a time.
+        // Play until the win (or the clock runs out), counting the hits the hero takes on the way.
+        var player = gc.CurrentPlayer!;
+        int hits = 0;
+        int health = player.myHealth;
         while (!gc.isWin && !play.Lost && lc.timeCounter < lc.timePlay)
         {
-            play.RunFrames(50);
+            play.RunFrames(1);
+            if (player.myHealth < health)
+            {
+                hits++;
+            }
+
+            health = player.myHealth;
         }
+
+        // The proof never leans on luck with the hearts: every hit it takes the level gives back.
+        var check = Checked.Value.Levels[level - 1];
+        Assert.True(hits <= check.HealthPickups, "level " + level + ": the proof takes " + hits + " hits, the level offers " + check.HealthPickups + " health");
 
         Assert.True(gc.isWin, "level " + level + " not won; the hero ended at " + gc.CurrentPlayer!.Transform.Position2D + " after " + lc.timeCounter + " s");
         Assert.False(play.Lost);
