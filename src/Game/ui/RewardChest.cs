@@ -132,7 +132,7 @@ public sealed class RewardChest : Component
         var chest = root.AddComponent<RewardChest>();
         var dim = UiBuild.Image(root, "Dim", "ui/screen_dim", centre, Vector2.Zero, Vector2.Zero);
         dim.GetComponent<UiRect>()!.Stretch();
-        dim.Color = new Engine.Rendering.Color4(1f, 1f, 1f, 0.8f);
+        dim.Color = new Engine.Rendering.Color4(1f, 1f, 1f, 1f);
 
         var title = UiBuild.Text(root, "Title", "", 50, centre, new Vector2(0, 260), new Vector2(700, 64));
         title.Color = new Engine.Rendering.Color4(1f, 0.86f, 0.3f, 1f);

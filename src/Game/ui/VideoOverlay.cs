@@ -39,6 +39,7 @@ public sealed class VideoOverlay : Component, IUpdatable
     public readonly List<UiRect> layers = [];
 
     private UiEventSystem? before;
+    private UiEventSystem? restoreNextFrame;
     private int shownSeconds = -1;
     private float noticeLeft;
     private float scroll;
@@ -53,6 +54,17 @@ public sealed class VideoOverlay : Component, IUpdatable
 
     public void Update()
     {
+        // The screen below gets its buttons back a frame after the clip, so the press that closed
+        // the clip does not also reach them.
+        if (restoreNextFrame is { } screen)
+        {
+            restoreNextFrame = null;
+            if (!screen.IsDestroyed)
+            {
+                screen.Enabled = true;
+            }
+        }
+
         var video = Video;
         bool playing = video is { IsPlaying: true };
         if (playing && !IsPlaying)
@@ -101,7 +113,17 @@ public sealed class VideoOverlay : Component, IUpdatable
         WearSkin();
         shownSeconds = -1;
         scroll = 0f;
+        // Every enabled event system reads the keys, so the screen below is switched off while the clip shows.
         before = UiEventSystem.Current(Runtime);
+        if (before is not null && !ReferenceEquals(before, events))
+        {
+            before.Enabled = false;
+        }
+        else
+        {
+            before = null;
+        }
+
         if (events is not null)
         {
             events.Enabled = true;
@@ -133,13 +155,7 @@ public sealed class VideoOverlay : Component, IUpdatable
             events.Enabled = false;
         }
 
-        // Give the screen below its event system back (the last one enabled is the current one).
-        if (before is { IsDestroyed: false, IsActiveAndEnabled: true })
-        {
-            before.Enabled = false;
-            before.Enabled = true;
-        }
-
+        restoreNextFrame = before;
         before = null;
     }
 

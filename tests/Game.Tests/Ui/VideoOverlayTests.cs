@@ -42,6 +42,7 @@ public class VideoOverlayTests
         Assert.True(Overlay.IsPlaying);
         Assert.Equal(0f, s.Runtime.Time.TimeScale);
         Assert.Same(Overlay.events, UiEventSystem.Current(s.Runtime));
+        Assert.False(panels!.Enabled);
         Assert.Equal("Reward in 3", Overlay.txtCountdown!.Text);
         s.Run(1.2f);
         Assert.Equal("Reward in 2", Overlay.txtCountdown.Text);
@@ -91,6 +92,33 @@ public class VideoOverlayTests
 
         // Escape over the video closed only the video, not the level behind it.
         Assert.False(s.Panels.PausePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscapeOverAVideoFromTheShopClosesOnlyTheVideo()
+    {
+        var rig = Shell.ShellRig.At(Game.Session.GameplayScene.HomeIndex);
+        Video.PlaySeconds = 3f;
+        rig.Runtime.Tick(0.4f);
+        var shop = rig.Runtime.FindObjectOfType<Shop>()!;
+        shop.Open(skins: true);
+        shop.SelectAvatar("Knight");
+        shop.WatchVideo();
+        rig.Runtime.Tick(0.5f);
+        Assert.True(Overlay.IsPlaying);
+
+        rig.Runtime.Input.SetButton(UiEventSystem.CancelButton, true);
+        rig.Runtime.Tick(0.02f);
+        rig.Runtime.Input.SetButton(UiEventSystem.CancelButton, false);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Runtime.Tick(0.02f);
+        }
+
+        Assert.False(Overlay.IsPlaying);
+        Assert.True(shop.IsOpen);
+        Assert.DoesNotContain("Knight", rig.Save.purchased_skins);
+        Assert.True(UiEventSystem.Current(rig.Runtime)!.GameObject.Name == "HomeCanvas");
     }
 
     [Theory]
