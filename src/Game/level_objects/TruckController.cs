@@ -4,6 +4,7 @@ using RescueRunner.Engine.Input;
 using RescueRunner.Engine.Physics;
 using RescueRunner.Engine.Rendering;
 using RescueRunner.Game.Session;
+using RescueRunner.Game.Ui;
 
 namespace RescueRunner.Game.LevelObjects;
 
@@ -12,8 +13,9 @@ namespace RescueRunner.Game.LevelObjects;
 /// "Gas" and "Reverse" (or the Up and Down keys), a line cast under the frame for the grounded check,
 /// pushes that help it climb, back off and tip over in the air, a camera held at a fixed offset, and a
 /// reset that lifts it 3 units and turns it upright after <see cref="resetTimerMax"/> seconds stalled in
-/// the air. Built by <see cref="TruckTemplate"/> for the level class "TruckController"; no level of the
-/// game's catalogue places it.
+/// the air. On the gameplay HUD it puts the "Gas" and "Reverse" touch pedals (<see cref="TruckControls"/>)
+/// for as long as it lives. Built by <see cref="TruckTemplate"/> for the level class "TruckController";
+/// no level of the game's catalogue places it.
 /// </summary>
 /// <remarks>
 /// Decisions: the motor speed moves toward its target by <see cref="accelerationSpeed"/> (pressing) or
@@ -84,6 +86,9 @@ public sealed class TruckController : Component, IFixedUpdatable, ILateUpdatable
     /// <summary>Resets done so far.</summary>
     public int ResetCount { get; private set; }
 
+    /// <summary>The touch pedals this truck put on the HUD; none without a HUD.</summary>
+    public GameObject? Controls { get; private set; }
+
     protected override void Awake()
     {
         body ??= GetComponent<PhysicsBody>();
@@ -91,6 +96,24 @@ public sealed class TruckController : Component, IFixedUpdatable, ILateUpdatable
         {
             groundMask = Layers.GetMask(LayerNames.Default, LayerNames.Ground);
         }
+    }
+
+    protected override void Start()
+    {
+        if (ItemDisplay.instance is { IsDestroyed: false } hud && hud.GameObject.Runtime == Runtime)
+        {
+            Controls = TruckControls.Add(Runtime, hud.GameObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Controls is { IsDestroyed: false } controls)
+        {
+            controls.Runtime?.Destroy(controls);
+        }
+
+        Controls = null;
     }
 
     public void FixedUpdate()

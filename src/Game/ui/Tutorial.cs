@@ -85,8 +85,9 @@ public sealed class Tutorial : Component, IUpdatable
 
     protected override void OnEnable()
     {
-        // Only the first activation decides: a finished tutorial, or the developers' hack switch, keeps
-        // it out of the way for the whole scene.
+        // Only the first activation decides: a finished tutorial, the developers' hack switch or their
+        // test levels (the truck's, which the hero's steps would cover) keep it out of the way for the
+        // whole scene.
         if (checkedSave)
         {
             return;
@@ -94,7 +95,7 @@ public sealed class Tutorial : Component, IUpdatable
 
         checkedSave = true;
         bool done = DataManager.instance?.saveData.showTutorial ?? false;
-        bool hack = TestFeature.instance is { IsDestroyed: false, HackIsOn: true };
+        bool hack = TestFeature.instance is { IsDestroyed: false } tf && (tf.HackIsOn || tf.QX_test);
         if (done || hack)
         {
             GameObject.SetActive(false);

@@ -120,4 +120,66 @@ public class TruckTests
             Assert.Null(root.GetComponentInChildren<TruckController>());
         }
     }
+
+    [Fact]
+    public void TheTruckLevelShowsGasAndReversePedalsThatDriveTheWheelsByPointer()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "truck-pedals-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new SettingsStore(dir);
+            store.SetString(TestFeature.QXTestKey, "1");
+            store.SetInt(TestFeature.IndexLoadlevelKey, 1);
+            Assert.True(store.Save());
+
+            // A new player's first level would teach the hero's steps; the truck's level must not.
+            var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = 1, DataDir = dir, Tutorial = true }, new AssetStore(SessionRig.AssetRoot()));
+            play.RunFrames(25);
+            var rt = play.Runtime;
+            var truck = rt.FindObjectOfType<TruckController>()!;
+            var controls = truck.Controls!;
+            Assert.Same(RescueRunner.Game.Ui.ItemDisplay.instance!.GameObject, controls.Transform.Parent!.GameObject);
+            Assert.False(GameController.instance!.myTutorial!.GameObject.ActiveInHierarchy);
+
+            var input = rt.Input;
+            void Hold(string pedal, bool down)
+            {
+                var obj = controls.Transform.Find(pedal)!.GameObject;
+                Assert.Equal(pedal, obj.GetComponent<RescueRunner.Engine.UI.OnScreenButton>()!.Name);
+                var r = obj.GetComponent<RescueRunner.Engine.UI.UiRect>()!.Rect;
+                input.SetPointer(new Vector2((r.Left + r.Right) / 2f, (r.Top + r.Bottom) / 2f));
+                input.SetPointerButton(0, down);
+            }
+
+            float x0 = truck.Transform.Position2D.X;
+            Hold(TruckController.GasButton, true);
+            play.RunFrames(150);
+            Assert.All(truck.wheels, w => Assert.True(w!.JointSpeed < -300f, "wheel speed " + w.JointSpeed));
+            Assert.True(truck.Transform.Position2D.X > x0 + 3f, "the gas pedal did not drive the truck: " + truck.Transform.Position2D.X);
+
+            Hold(TruckController.GasButton, false);
+            play.RunFrames(2);
+            Hold(TruckController.ReverseButton, true);
+            play.RunFrames(200);
+            Assert.Equal(-truck.reverseSpeed, truck.currentSpeed);
+            Assert.True(truck.body!.Velocity.X < 0f, "the reverse pedal did not back off: " + truck.body.Velocity);
+            Hold(TruckController.ReverseButton, false);
+
+            // The pedals go with the truck.
+            rt.Destroy(truck.GameObject);
+            play.RunFrames(1);
+            Assert.True(controls.IsDestroyed);
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+
+        // A catalogue level has no truck and no pedals.
+        var normal = HeadlessPlay.Run(new HeadlessPlayOptions { Level = 1, Frames = 2 }, new AssetStore(SessionRig.AssetRoot()));
+        Assert.Null(normal.Runtime.Find(RescueRunner.Game.Ui.TruckControls.ObjectName));
+    }
 }
