@@ -265,7 +265,8 @@ def build(lv):
                 a = lv.point("Platform_A", ax, ay)
                 b = lv.point("Platform_B", bx, by)
                 lv.add("Platform", "Platform", x0, y0, n * T, 50,
-                       props=[prop("pointA", a), prop("pointB", b)] + lv.settings("m", {"speedMove": 2.0}))
+                       props=[prop("pointA", a), prop("pointB", b)]
+                       + lv.settings("m", {"speedMove": 2.0, "sprite": "tiles/%s/moving_platform" % theme.lower()}))
             elif ch == "W":
                 # The gate stands on the cell's bottom; the camera stops left of it until the boss is beaten.
                 lv.boss_wall = lv.add("BossGate", "BossGate", x0, bottom - 300, T, 300)

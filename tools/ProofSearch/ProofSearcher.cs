@@ -123,7 +123,16 @@ public sealed class ProofSearcher
             var outcome = Apply(live, node, move, child);
             if (outcome == Outcome.Won)
             {
-                return Script(child, live);
+                var script = Script(child, live);
+                if (Replays(script))
+                {
+                    return script;
+                }
+
+                // The game did not play the same twice (something outside the seeded run leaked in):
+                // say so rather than hand out a proof that fails.
+                lastFailure = "a winning script did not win again when replayed from the start";
+                return null;
             }
 
             if (outcome == Outcome.Failed)
@@ -142,6 +151,20 @@ public sealed class ProofSearcher
         }
 
         return null;
+    }
+
+    // Plays the script once more from a fresh start, as the tests will.
+    private bool Replays(string script)
+    {
+        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, InputText = script }, assets);
+        var gc = GameController.instance!;
+        var lc = gc.CurrentLevel!;
+        while (!gc.isWin && !play.Lost && lc.timeCounter < lc.timePlay)
+        {
+            play.Runner.Step();
+        }
+
+        return gc.isWin && lc.hostage == lc.ls_hostage.Count;
     }
 
     private enum Outcome

@@ -169,6 +169,11 @@ public static class LevelCheck
             }
         }
 
+        // The boss fight's spawner hands out up to this many health items at a time while the boss hurts the hero.
+        var spawners = new List<SpawnItemSupport>();
+        built.GetComponentsInChildren(spawners, includeInactive: true);
+        entry.HealthPickups += spawners.Count * SpawnItemSupport.MaxFreeStanding;
+
         if (entry.ProjectilesNeeded > entry.ProjectilesOnOffer)
         {
             entry.Problems.Add(entry.File + ": the enemies with health need " + entry.ProjectilesNeeded.ToString(CultureInfo.InvariantCulture)
