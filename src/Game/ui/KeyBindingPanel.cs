@@ -158,31 +158,32 @@ public sealed class KeyBindingPanel : Component, IUpdatable
         close.AddListener(panel.Close);
 
         string[] labels = ["keys.left", "keys.right", "keys.jump", "keys.throw"];
-        float y = 150f;
+        // The rows, the note and Reset sit on the board below the header art's shine and inside its frame.
+        float y = 114f;
         for (int i = 0; i < KeyBindings.ActionCount; i++)
         {
             Text(window, "Label", labels[i], 28, new Vector2(-140, y), new Vector2(380, 44)).Alignment = UiTextAlignment.MiddleLeft;
             int action = i;
-            var button = UiBuild.Button(window, "BtnKey", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(210, y), new Vector2(170, 50));
+            var button = UiBuild.Button(window, "BtnKey", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(210, y), new Vector2(170, 46));
             button.AddListener(() => panel.Capture(action));
             var value = UiBuild.Text(button.GameObject, "Key", string.Empty, 28, Centre, new Vector2(0, 2), new Vector2(160, 44));
             value.RaycastTarget = false;
             value.WordWrap = false;
             panel.keyTexts[i] = value;
             panel.keyButtons[i] = button;
-            y -= 58f;
+            y -= 50f;
         }
 
         panel.padJumpText = PadRow(window, panel, "keys.padjump", y, KeyBindings.Action.Jump);
-        y -= 58f;
+        y -= 50f;
         panel.padThrowText = PadRow(window, panel, "keys.padthrow", y, KeyBindings.Action.Throw);
-        y -= 56f;
+        y -= 44f;
 
         panel.note = UiBuild.Text(window, "Note", string.Empty, 24, Centre, new Vector2(0, y), new Vector2(680, 36));
         panel.note.Color = Brown;
         panel.note.RaycastTarget = false;
 
-        var reset = UiBuild.Button(window, "BtnReset", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, y - 62), new Vector2(260, 64));
+        var reset = UiBuild.Button(window, "BtnReset", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, y - 52), new Vector2(260, 60));
         var resetText = Text(reset.GameObject, "Label", "keys.reset", 28, new Vector2(0, 3), new Vector2(240, 44));
         resetText.Color = Color4.White;
         reset.AddListener(panel.ResetAll);

@@ -189,7 +189,8 @@ public sealed class OptionsPanel : Component
         });
         keys.Closed = () => window.SetActive(true);
 
-        float y = 168f;
+        // Ten rows fill the board below the header art: the first starts under its shine, the last stays off its frame.
+        float y = 128f;
         options.AddRow(window, ref y, "options.music", () => Percent(GameOptions.MusicVolume), d => GameOptions.SetMusicVolume(Snap(GameOptions.MusicVolume + d * Step)));
         options.AddRow(window, ref y, "options.effects", () => Percent(GameOptions.EffectsVolume), d => GameOptions.SetEffectsVolume(Snap(GameOptions.EffectsVolume + d * Step)));
         options.AddRow(window, ref y, "options.fullscreen", () => OnOff(Stored(FullscreenKey, "0") == "1"), _ => Store(FullscreenKey, Stored(FullscreenKey, "0") == "1" ? "0" : "1"));
@@ -248,13 +249,13 @@ public sealed class OptionsPanel : Component
         firstButton ??= less;
         firstMore ??= more;
         rows.Add(row);
-        y -= 48f;
+        y -= 45f;
     }
 
     private static UiButton Arrow(GameObject window, string name, string icon, Vector2 at)
     {
-        var button = UiBuild.Button(window, name, "ui/button_round_normal", "ui/button_round_pressed", Centre, at, new Vector2(48, 48));
-        UiBuild.Image(button.GameObject, "Icon", icon, Centre, Vector2.Zero, new Vector2(28, 28)).RaycastTarget = false;
+        var button = UiBuild.Button(window, name, "ui/button_round_normal", "ui/button_round_pressed", Centre, at, new Vector2(44, 44));
+        UiBuild.Image(button.GameObject, "Icon", icon, Centre, Vector2.Zero, new Vector2(26, 26)).RaycastTarget = false;
         button.AddListener(Click);
         return button;
     }
