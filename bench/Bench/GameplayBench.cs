@@ -18,13 +18,16 @@ internal static class GameplayBench
     private const int Measured = 1000;
     private const int SpeedFrames = 3000;
 
+    // The speed is taken once the code is compiled for good (the runtime optimises hot code in tiers).
+    private const int SpeedWarm = 3000;
+
     public static void Run(int onlyLevel = 0)
     {
         var data = Path.Combine(Path.GetTempPath(), "rr-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             int levels = CountLevels(data);
-            Console.WriteLine("gameplay: level, bytes/frame standing, bytes/frame running, x real time standing, x real time running (headless, 60 s of play)");
+            Console.WriteLine("gameplay: level, bytes/frame standing, bytes/frame running, x real time standing, x real time running (headless, 60 s of play after 60 s of warm-up)");
             for (int level = 1; level <= levels; level++)
             {
                 if (onlyLevel > 0 && level != onlyLevel)
@@ -62,7 +65,7 @@ internal static class GameplayBench
     {
         // The two-second swing, repeated over the whole measurement.
         var text = new System.Text.StringBuilder();
-        for (int k = 0; k < 40; k++)
+        for (int k = 0; k < 70; k++)
         {
             foreach (var line in Running.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
@@ -89,7 +92,7 @@ internal static class GameplayBench
     private static double Speed(int level, string data, string? input)
     {
         var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
-        play.RunFrames(Warm);
+        play.Runner.RunFrames(SpeedWarm);
         var watch = Stopwatch.StartNew();
         play.Runner.RunFrames(SpeedFrames);
         watch.Stop();
