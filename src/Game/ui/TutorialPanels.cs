@@ -73,9 +73,11 @@ public static class TutorialPanels
     private static GameObject Prompt(Tutorial tutorial, int step, GameObject root, string name, string key)
     {
         var prompt = UiBuild.Node(root, name, Centre, new Vector2(0, 120), new Vector2(560, 220));
-        var plate = UiBuild.Image(prompt, "Plate", "ui/panel_small", Centre, new Vector2(0, 40), new Vector2(520, 110));
+        // Tall enough for two lines on the plate's light board: the device-worded hints of the longer
+        // languages wrap (Russian, Vietnamese). The plate ends above the step's icon or button.
+        var plate = UiBuild.Image(prompt, "Plate", "ui/panel_small", Centre, new Vector2(0, 64), new Vector2(520, 150));
         plate.RaycastTarget = false;
-        var hint = UiBuild.Text(prompt, "Hint", key, 34f, Centre, new Vector2(0, 44), new Vector2(500, 90));
+        var hint = UiBuild.Text(prompt, "Hint", key, 30f, Centre, new Vector2(0, 50), new Vector2(430, 86));
         hint.RaycastTarget = false;
         hint.Text = Engine.Localization.Lang.Get(key);
         tutorial.hints[step - 1] = hint;

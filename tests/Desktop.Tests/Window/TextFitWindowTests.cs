@@ -69,6 +69,13 @@ public class TextFitWindowTests
                                 problems.Add($"{language.Code} {rt.Scenes.ActiveSceneName}/{text.GameObject.Name} \"{text.Text}\": {widest:0}x{size.Y:0} in {rect.Width:0}x{rect.Height:0}");
                             }
                         }
+
+                        var tutorials = new List<Tutorial>();
+                        root.GetComponentsInChildren(tutorials, includeInactive: true);
+                        foreach (var tutorial in tutorials)
+                        {
+                            CheckPrompts(tutorial, language.Code, lines, problems);
+                        }
                     }
                 }
             }
@@ -80,6 +87,52 @@ public class TextFitWindowTests
             UiText.Measurer = before;
             Lang.Reset();
             Raylib.CloseWindow();
+        }
+    }
+
+    // The board of assets/art/ui/panel_small.svg (480 x 320): x 30-450, y 90-290.
+    private static PixelRect Board(PixelRect plate) => new(
+        plate.X + (plate.Width * 30f / 480f), plate.Y + (plate.Height * 90f / 320f), plate.Width * 420f / 480f, plate.Height * 200f / 320f);
+
+    /// <summary>Each step's hint, worded for every device, fits its box, and the box lies on its plate's board.</summary>
+    private static void CheckPrompts(Tutorial tutorial, string code, List<TextLine> lines, List<string> problems)
+    {
+        for (int step = 1; step <= tutorial.hints.Length; step++)
+        {
+            var hint = tutorial.hints[step - 1]!;
+            var box = hint.GameObject.GetComponent<UiRect>()!.Rect;
+            var plate = hint.GameObject.Transform.Parent!.GameObject;
+            for (int i = 0; i < plate.Transform.ChildCount; i++)
+            {
+                var child = plate.Transform.GetChild(i).GameObject;
+                if (child.Name == "Plate")
+                {
+                    var board = Board(child.GetComponent<UiRect>()!.Rect);
+                    if (box.Left < board.Left || box.Right > board.Right || box.Top < board.Top || box.Bottom > board.Bottom)
+                    {
+                        problems.Add($"{code} tutorial step {step}: hint box {box} leaves the plate's board {board}");
+                    }
+                }
+            }
+
+            string before = hint.Text;
+            foreach (var device in Enum.GetValues<InputDevice>())
+            {
+                hint.Text = tutorial.PromptText(step, device);
+                var size = UiTextLayout.Layout(hint, box, UiText.Measurer, lines);
+                float widest = 0f;
+                foreach (var line in lines)
+                {
+                    widest = MathF.Max(widest, line.Width);
+                }
+
+                if (widest > box.Width + 0.5f || size.Y > box.Height + 0.5f)
+                {
+                    problems.Add($"{code} tutorial step {step} ({device}) \"{hint.Text}\": {widest:0}x{size.Y:0} in {box.Width:0}x{box.Height:0}");
+                }
+            }
+
+            hint.Text = before;
         }
     }
 
