@@ -116,6 +116,12 @@ public sealed class RewardChest : Component
             display?.DisplayAllItem();
         }
 
+        // Keyboard and pad go back to the win panel's next button.
+        if (UiEventSystem.Current(Runtime) is { } events && Session.GameController.instance?.UIgameplay?.WinFirst is { } next)
+        {
+            events.Select(next);
+        }
+
         Runtime.Destroy(GameObject);
     }
 

@@ -36,6 +36,7 @@ public class RewardChestTests
         Assert.Equal(before.HpPack + 3 + "", s.Text(s.Hud.textHpPack_booster_Win));
         Assert.False(s.Hud.BtnRewardChest!.ActiveSelf);
         Assert.True(s.Hud.IconHostage!.ActiveSelf);
+        Assert.Same(s.Panels.WinFirst, Engine.UI.UiEventSystem.Current(s.Runtime)!.Selected);
 
         // Pressing again (the same frame, before the chest is gone) grants nothing more.
         chest.ButtonContinue();
