@@ -41,6 +41,11 @@ public sealed class SelectLevel : Component, IUpdatable, ILateUpdatable
     /// <summary>Shows "Page 2/3".</summary>
     public UiText? textPage;
 
+    /// <summary>The page arrows; each looks disabled where it cannot turn the page.</summary>
+    public UiButton? btnLeft;
+
+    public UiButton? btnRight;
+
     /// <summary>Take the level count from <see cref="totalLevel"/> as set instead of the catalogue.</summary>
     public bool test;
 
@@ -158,6 +163,7 @@ public sealed class SelectLevel : Component, IUpdatable, ILateUpdatable
         Log.Info("current page: " + currentPage.ToString(CultureInfo.InvariantCulture));
         SetBackground();
         RefreshTexts();
+        RefreshArrows();
     }
 
     /// <summary>Previous page, not below 1. Page arrow.</summary>
@@ -258,6 +264,19 @@ public sealed class SelectLevel : Component, IUpdatable, ILateUpdatable
         }
     }
 
+    private void RefreshArrows()
+    {
+        if (btnLeft is not null)
+        {
+            btnLeft.Interactable = currentPage > 1;
+        }
+
+        if (btnRight is not null)
+        {
+            btnRight.Interactable = currentPage < totalPage;
+        }
+    }
+
     private void SetBackground()
     {
         int entry = currentPage switch { 1 or 2 => 0, 3 => 1, 4 => 2, _ => -1 };
@@ -295,6 +314,7 @@ public sealed class SelectLevel : Component, IUpdatable, ILateUpdatable
 
         SetBackground();
         RefreshTexts();
+        RefreshArrows();
     }
 
     private void RefreshTexts()

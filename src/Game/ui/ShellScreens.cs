@@ -209,8 +209,8 @@ public static class ShellScreens
             select.Ls_level.Add(level);
         }
 
-        RoundButton(root, "BtnLeft", "ui/arrow_left", Centre, new Vector2(-540, 0), 96, select.LeftPage);
-        RoundButton(root, "BtnRight", "ui/arrow_right", Centre, new Vector2(540, 0), 96, select.RightPage);
+        select.btnLeft = RoundButton(root, "BtnLeft", "ui/arrow_left", Centre, new Vector2(-540, 0), 96, select.LeftPage);
+        select.btnRight = RoundButton(root, "BtnRight", "ui/arrow_right", Centre, new Vector2(540, 0), 96, select.RightPage);
         RoundButton(root, "BtnHome", "ui/icon_home", TopLeft, new Vector2(70, -70), 96, () =>
         {
             controller.PlaySoundClick();

@@ -76,14 +76,21 @@ public class LevelSelectTests
         select.LeftPage();
         Assert.Equal(1, select.currentPage);
         var backgrounds = new List<string> { select.ImgBg!.Sprite };
+        var usable = new List<(bool Left, bool Right)> { (select.btnLeft!.Interactable, select.btnRight!.Interactable) };
         for (int i = 0; i < 5; i++)
         {
             select.RightPage();
             backgrounds.Add(select.ImgBg.Sprite);
+            usable.Add((select.btnLeft.Interactable, select.btnRight.Interactable));
         }
 
         Assert.Equal(4, select.currentPage);
         Assert.Equal((46, 50, 5), Shown(select));
+
+        // An arrow that cannot turn the page looks disabled; a single page leaves both so.
+        Assert.Equal([(false, true), (true, true), (true, true), (true, false), (true, false), (true, false)], usable);
+        var (single, _) = Map(7, high: 7);
+        Assert.False(single.btnLeft!.Interactable || single.btnRight!.Interactable);
         Assert.Equal(["backgrounds/jungle_mid", "backgrounds/jungle_mid", "backgrounds/cave_mid", "backgrounds/palace_mid", "backgrounds/palace_mid", "backgrounds/palace_mid"], backgrounds);
     }
 
