@@ -24,6 +24,7 @@ settings such as "B.speedMove: 1.5" or "A.type: Hp". Characters:
     ?  mystery box   %  brick box   A  reward item   R  spinning star (a vault's treasure mark)
     m  moving platform (a run of 'm' is one platform): travels along the '-' or ':' run next to it
     v  secret vault: the cells between the v's of one row group are covered by a see-through layer
+    d  decoration object (the theme's plant)   O  a mark seen only in the editor
 """
 import json
 import os
@@ -267,6 +268,11 @@ def build(lv):
                 lv.add("Platform", "Platform", x0, y0, n * T, 50,
                        props=[prop("pointA", a), prop("pointB", b)]
                        + lv.settings("m", {"speedMove": 2.0, "sprite": "tiles/%s/moving_platform" % theme.lower()}))
+            elif ch == "d":
+                name = {"jungle": "deco_grass_tuft", "cave": "deco_mushroom", "ice": "deco_pine", "palace": "deco_plant"}[tileset]
+                lv.add("Decoration", "Decoration", x0, y0, T, T, props=[prop("sprite", "tiles/%s/%s" % (tileset, name))])
+            elif ch == "O":
+                lv.add("EditorMark", "OffColor", x0, y0, T, T, props=[prop("sprite", "ui/icon_lock")])
             elif ch == "W":
                 # The gate stands on the cell's bottom; the camera stops left of it until the boss is beaten.
                 lv.boss_wall = lv.add("BossGate", "BossGate", x0, bottom - 300, T, 300)
