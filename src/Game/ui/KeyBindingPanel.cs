@@ -166,6 +166,10 @@ public sealed class KeyBindingPanel : Component, IUpdatable
             int action = i;
             var button = UiBuild.Button(window, "BtnKey", "ui/button_orange_normal", "ui/button_orange_pressed", Centre, new Vector2(210, y), new Vector2(170, 46));
             button.AddListener(() => panel.Capture(action));
+
+            // Sideways stays on the row rather than reaching Close or another row's arrows.
+            button.SelectOnLeft = button;
+            button.SelectOnRight = button;
             var value = UiBuild.Text(button.GameObject, "Key", string.Empty, 28, Centre, new Vector2(0, 2), new Vector2(160, 44));
             value.RaycastTarget = false;
             value.WordWrap = false;
@@ -200,6 +204,8 @@ public sealed class KeyBindingPanel : Component, IUpdatable
         value.Color = Brown;
         value.RaycastTarget = false;
         var more = Arrow(window, "More", "ui/arrow_right", new Vector2(280, y));
+        less.SelectOnLeft = less;
+        more.SelectOnRight = more;
         less.AddListener(() =>
         {
             KeyBindings.CyclePad(action, -1);

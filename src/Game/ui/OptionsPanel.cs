@@ -246,6 +246,10 @@ public sealed class OptionsPanel : Component
             row.Change(1);
             Refresh();
         });
+        // Left and right stay on the row: the nearest button beyond its arrows is the header's Close
+        // or Keys, and a second press there followed by Enter would leave the screen.
+        less.SelectOnLeft = less;
+        more.SelectOnRight = more;
         firstButton ??= less;
         firstMore ??= more;
         rows.Add(row);

@@ -174,4 +174,52 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.True(options.IsOpen);
         Assert.Same(options.firstButton, UiEventSystem.Current(rig.Runtime)!.Selected);
     }
+
+    [Fact]
+    public void LeftAndRightStayOnTheRowOnTheOptionsAndKeyScreens()
+    {
+        var rig = ShellRig.At(GameplayScene.HomeIndex);
+        rig.Button("HomeCanvas", "BtnSetting").Click();
+        var canvas = rig.Runtime.Find("SettingCanvas")!;
+        HudScene.Find(canvas, "BtnOptions").GetComponent<UiButton>()!.Click();
+        var options = canvas.GetComponentInChildren<OptionsPanel>(includeInactive: true)!;
+        var keys = canvas.GetComponentInChildren<KeyBindingPanel>(includeInactive: true)!;
+        var events = UiEventSystem.Current(rig.Runtime)!;
+        rig.Runtime.Tick(0.02f);
+
+        foreach (var screen in new Component[] { options, keys })
+        {
+            if (screen == keys)
+            {
+                HudScene.Find(options.GameObject, "BtnKeys").GetComponent<UiButton>()!.Click();
+                rig.Runtime.Tick(0.02f);
+            }
+
+            var buttons = new List<UiButton>();
+            HudScene.Find(screen.GameObject, "Window").GetComponentsInChildren(buttons);
+            int rows = 0;
+            foreach (var b in buttons)
+            {
+                string name = b.GameObject.Name;
+                if (name is not ("Less" or "More" or "BtnKey"))
+                {
+                    continue;
+                }
+
+                rows++;
+                float y = b.GameObject.GetComponent<UiRect>()!.AnchoredPosition.Y;
+                foreach (var dir in new[] { "UiLeft", "UiRight", "UiRight" })
+                {
+                    events.Select(b);
+                    Press(rig.Runtime, dir);
+                    var now = events.Selected!;
+                    Assert.True(now.GameObject.GetComponent<UiRect>()!.AnchoredPosition.Y == y && now.GameObject.Name is "Less" or "More" or "BtnKey",
+                        $"{screen.GameObject.Name}: {dir} from {name} at {y} went to {now.GameObject.Name}");
+                }
+            }
+
+            Assert.True(rows >= 6, $"{screen.GameObject.Name}: only {rows} row buttons");
+            Assert.True(screen.GameObject.ActiveSelf);
+        }
+    }
 }
