@@ -311,6 +311,7 @@ internal sealed class DesktopHost : IDisposable
 
             recorder?.BeforeTick(runtime);
             runtime.Tick(dt);
+            long ticked = System.Diagnostics.Stopwatch.GetTimestamp();
             trace?.Record(runtime);
             recorder?.Record(runtime);
             Draw();
@@ -320,7 +321,7 @@ internal sealed class DesktopHost : IDisposable
                 ReportStartup();
             }
 
-            Stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            Stats?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(started, ticked).TotalMilliseconds, DrawCalls, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             frame++;
             if (FrameLimit > 0 && frame >= FrameLimit)
             {
@@ -428,10 +429,20 @@ internal sealed class DesktopHost : IDisposable
     public void Draw()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Letterbox);
-        var view = ViewRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int screenWidth = Raylib.GetScreenWidth();
+        int screenHeight = Raylib.GetScreenHeight();
+        var view = ViewRect(screenWidth, screenHeight);
+        bool letterboxed = view.X >= 0.5f || view.Y >= 0.5f || view.Width < screenWidth - 0.5f || view.Height < screenHeight - 0.5f;
+
+        // A view filling the window needs one clear, not a clear and a filled rectangle over it (a
+        // software renderer pays for every covered pixel).
+        Raylib.ClearBackground(letterboxed ? Letterbox : ViewClear);
         Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-        Raylib.DrawRectangleRec(view, ViewClear);
+        if (letterboxed)
+        {
+            Raylib.DrawRectangleRec(view, ViewClear);
+        }
+
         if (batch is not null && world is not null && ui is not null)
         {
             batch.BeginFrame();

@@ -9,6 +9,7 @@ namespace RescueRunner.Desktop.Hosting;
 internal sealed class FrameStats
 {
     private readonly double[] times;
+    private readonly double[] updates;
     private readonly int warmup;
     private long drawCalls;
     private long bytes;
@@ -18,13 +19,15 @@ internal sealed class FrameStats
     public FrameStats(int capacity, int warmup)
     {
         times = new double[Math.Max(1, capacity)];
+        updates = new double[times.Length];
         this.warmup = warmup;
     }
 
     /// <summary>Frames counted so far, warm-up included.</summary>
     public int Count => count;
 
-    public void Add(double milliseconds, int calls, long allocated)
+    /// <summary>One frame: its whole time, the part spent updating the game (the rest is drawing and showing it), draw calls, bytes.</summary>
+    public void Add(double milliseconds, double updateMilliseconds, int calls, long allocated)
     {
         if (count < warmup)
         {
@@ -36,6 +39,7 @@ internal sealed class FrameStats
         if (i < times.Length)
         {
             times[i] = milliseconds;
+            updates[i] = updateMilliseconds;
             drawCalls += calls;
             maxDrawCalls = Math.Max(maxDrawCalls, calls);
             bytes += allocated;
@@ -43,7 +47,7 @@ internal sealed class FrameStats
         }
     }
 
-    /// <summary>One line: frames, median, 99th percentile and worst frame time, draw calls and bytes per frame.</summary>
+    /// <summary>One line: frames, median, 99th percentile and worst frame time, the update's median, draw calls and bytes per frame.</summary>
     public string Summary(string what)
     {
         int n = Math.Max(0, Math.Min(count - warmup, times.Length));
@@ -54,8 +58,10 @@ internal sealed class FrameStats
 
         var sorted = times.AsSpan(0, n).ToArray();
         Array.Sort(sorted);
+        var update = updates.AsSpan(0, n).ToArray();
+        Array.Sort(update);
         double p99 = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"{what}, {n} frames: median {sorted[n / 2]:0.00} ms, p99 {p99:0.00} ms, max {sorted[n - 1]:0.00} ms, {drawCalls / (double)n:0.#} draw calls/frame (max {maxDrawCalls}), {bytes / (double)n:0.#} bytes allocated/frame");
+            $"{what}, {n} frames: median {sorted[n / 2]:0.00} ms, p99 {p99:0.00} ms, max {sorted[n - 1]:0.00} ms (update median {update[n / 2]:0.00} ms), {drawCalls / (double)n:0.#} draw calls/frame (max {maxDrawCalls}), {bytes / (double)n:0.#} bytes allocated/frame");
     }
 }
