@@ -18,6 +18,9 @@ internal sealed class QuadBatch
     private AtlasRegion[] interfaceRegions = new AtlasRegion[256];
     private bool[] interfaceResolved = new bool[256];
     private uint boundTexture = uint.MaxValue;
+    private bool fillActive;
+    private Vector4 activeFillColor;
+    private float activeFillPhase;
 
     public QuadBatch(GpuAtlas atlas, FillShader fill)
     {
@@ -39,6 +42,7 @@ internal sealed class QuadBatch
 
     public void EndFrame()
     {
+        EndFill();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         boundTexture = uint.MaxValue;
@@ -104,6 +108,12 @@ internal sealed class QuadBatch
     /// </summary>
     public void Quad(int sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint, Vector2 uvMin, Vector2 uvMax)
     {
+        EndFill();
+        AddQuad(sprite, tl, tr, br, bl, tint, uvMin, uvMax);
+    }
+
+    private void AddQuad(int sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint, Vector2 uvMin, Vector2 uvMax)
+    {
         ref readonly var r = ref Region(sprite);
         var tex = atlas.Page(r.Page);
         Bind(tex.Id);
@@ -130,6 +140,7 @@ internal sealed class QuadBatch
     /// <summary>An upright quad showing page pixels <paramref name="src"/> of atlas page <paramref name="page"/> (glyphs).</summary>
     public void PageQuad(int page, Rectangle src, float x, float y, float w, float h, Color tint)
     {
+        EndFill();
         var tex = atlas.Page(page);
         Bind(tex.Id);
         float u0 = src.X / tex.Width;
@@ -153,6 +164,7 @@ internal sealed class QuadBatch
     /// <summary>A triangle of the sprite, each corner with its own picture coordinate (top-left origin).</summary>
     public void Triangle(int sprite, Vector2 a, Vector2 uvA, Vector2 b, Vector2 uvB, Vector2 c, Vector2 uvC, Color tint)
     {
+        EndFill();
         var r = Region(sprite);
         var tex = atlas.Page(r.Page);
         Bind(tex.Id);
@@ -174,7 +186,7 @@ internal sealed class QuadBatch
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    /// <summary>A quad drawn with the fill-colour shader (its own draw call).</summary>
+    /// <summary>A quad drawn with the fill-colour shader (a draw call per run of quads with the same flash).</summary>
     public void FilledQuad(int sprite, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Color tint, Vector4 fillColor, float phase)
     {
         if (!fill.IsReady)
@@ -183,16 +195,35 @@ internal sealed class QuadBatch
             return;
         }
 
-        Flush();
-        fill.Begin(fillColor, phase);
-        Quad(sprite, tl, tr, br, bl, tint);
-        Flush();
-        fill.End();
+        // Flashing sprites in a row with the same flash share one shader run and one draw call.
+        if (!fillActive || fillColor != activeFillColor || phase != activeFillPhase)
+        {
+            Flush();
+            fill.Begin(fillColor, phase);
+            fillActive = true;
+            activeFillColor = fillColor;
+            activeFillPhase = phase;
+        }
+
+        AddQuad(sprite, tl, tr, br, bl, tint, Vector2.Zero, Vector2.One);
+    }
+
+    // Anything drawn without the flash ends a flash run first.
+    private void EndFill()
+    {
+        if (fillActive)
+        {
+            Rlgl.DrawRenderBatchActive();
+            boundTexture = uint.MaxValue;
+            fill.End();
+            fillActive = false;
+        }
     }
 
     /// <summary>Sends what is queued, e.g. before drawing through raylib's own calls.</summary>
     public void Flush()
     {
+        EndFill();
         Rlgl.DrawRenderBatchActive();
         boundTexture = uint.MaxValue;
     }
