@@ -52,6 +52,9 @@ public sealed class GameFeel : Component, IUpdatable
     /// <summary>The puff objects, reused in turn (tests read them).</summary>
     internal IReadOnlyList<GameObject?> Puffs => puffs;
 
+    /// <summary>Reads the comfort setting at start-up, so the shell's options show it before any level runs.</summary>
+    public static void Load(Engine.Storage.SettingsStore? store) => ReduceMotion = store?.GetString(ComfortKey, "0") == "1";
+
     /// <summary>Sets the comfort setting and keeps it in the settings store.</summary>
     public static void SetReduceMotion(bool on)
     {

@@ -41,6 +41,7 @@ public static class GameSession
         Lang.Load(runtime.Assets, store, systemLanguage);
         GameOptions.Load(store, runtime);
         KeyBindings.Load(store);
+        GameFeel.Load(store);
         LevelTemplateSource.Register(runtime.Assets);
 
         var managers = new GameObject("Managers");

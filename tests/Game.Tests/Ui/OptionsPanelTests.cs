@@ -107,6 +107,18 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal((0.8f, 0.9f, 0.8f, true, true), (GameOptions.MusicVolume, GameOptions.EffectsVolume, GameOptions.GameSpeed, GameOptions.Invincible, GameOptions.NoTimeLimit));
         Assert.Equal(("1", "1600x900", "on", "1"), (again.GetString(OptionsPanel.FullscreenKey), again.GetString(OptionsPanel.WindowSizeKey), again.GetString(OnScreenControls.SettingKey), again.GetString(GameFeel.ComfortKey)));
         Assert.Equal(0.8f, RescueRunner.Game.Audio.SoundController.instance!.music!.Volume, 3);
+
+        // And the options screen of the next start's home screen shows them, before any level ran.
+        GameFeel.SetReduceMotion(false);
+        var home = new GameRuntime(new AssetStore(SessionRig.AssetRoot()));
+        GameSession.Start(home, new SettingsStore(dir), loadGameplay: false);
+        home.Scenes.LoadImmediately(GameplayScene.HomeIndex);
+        home.Tick(0.02f);
+        var shown = home.Find("SettingCanvas")!.GetComponentInChildren<OptionsPanel>(includeInactive: true)!;
+        shown.Open();
+        string[] rows = ["options.music", "options.effects", "options.fullscreen", "options.window", "options.onscreen", "options.comfort", "options.speed", "options.invincible", "options.notimelimit"];
+        string[] values = ["80 %", "90 %", "On", "1600x900", "On", "On", "80 %", "On", "On"];
+        Assert.Equal(values, Array.ConvertAll(rows, shown.ValueOf));
     }
 
     [Theory]
