@@ -463,6 +463,60 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Builds the bodies and shapes of a switched-off object now and parks them, as if it had been on for
+    /// a step: a pool's copy made at load then comes into play without building anything in the frame
+    /// loop. Active objects, built bodies and colliders without a body of their own are left alone.
+    /// </summary>
+    public void Prepare(GameObject root)
+    {
+        if (root.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var bodies = new List<PhysicsBody>();
+        var cols = new List<Collider2D>();
+        root.GetComponentsInChildren(bodies, true);
+        root.GetComponentsInChildren(cols, true);
+        lock (SolverGate)
+        {
+            foreach (var b in bodies)
+            {
+                if (b.link is null && !b.IsDestroyed && b.Enabled)
+                {
+                    b.live = true;
+                    BuildBody(b);
+                }
+            }
+
+            foreach (var c in cols)
+            {
+                if (c.link is null && !c.IsDestroyed && c.Enabled && FindBody(c) is { } target)
+                {
+                    if (c.id == 0)
+                    {
+                        c.id = ++nextColliderId;
+                    }
+
+                    c.live = true;
+                    BuildCollider(c, target);
+                    c.live = false;
+                    c.parked = true;
+                }
+            }
+
+            foreach (var b in bodies)
+            {
+                if (b.live && b.link is { Parked: false } link)
+                {
+                    b.live = false;
+                    Park(link);
+                }
+            }
+        }
+    }
+
     /// <summary>Takes a body out of the world without dropping it: contacts end, the shapes stay.</summary>
     private void Park(BodyLink link)
     {

@@ -15,7 +15,7 @@ namespace RescueRunner.Game.Enemies;
 /// Its collider is a trigger, so it passes through the level and the hero's trigger handling sees it
 /// (the shield takes it there). A shielded hero is not hurt by it, whichever side hears the touch first.
 /// </remarks>
-public sealed class BulletEnemy : Component, ITriggerListener
+public sealed class BulletEnemy : Component, ITriggerListener, ILateUpdatable
 {
     public BulletOfEnemy bulletOfEnemy_ = BulletOfEnemy.MiniBoss1_mosquito;
 
@@ -33,6 +33,12 @@ public sealed class BulletEnemy : Component, ITriggerListener
     /// <summary>Hits on the hero so far (tests read it).</summary>
     public int HitCount { get; private set; }
 
+    // The life is timed here rather than by a routine, so a launch allocates nothing. It ends on the
+    // first frame, after the one of the launch, whose scaled time reaches the end.
+    private bool living;
+    private double lifeEndsAt;
+    private long lifeFrame;
+
     /// <summary>Launches the projectile along its upward axis and starts its life.</summary>
     public void OnStart()
     {
@@ -44,8 +50,19 @@ public sealed class BulletEnemy : Component, ITriggerListener
             body.Velocity = new Vector2(up.X, up.Y) * speedMove;
         }
 
-        StopAllRoutines();
-        StartRoutine(Life());
+        living = true;
+        lifeEndsAt = Runtime.Time.TimeSinceStart + timeLife;
+        lifeFrame = Runtime.Time.FrameCount + 1;
+    }
+
+    public void LateUpdate()
+    {
+        var time = Runtime.Time;
+        if (living && time.FrameCount >= lifeFrame && time.TimeSinceStart + 1e-6 >= lifeEndsAt)
+        {
+            living = false;
+            GameObject.SetActive(false);
+        }
     }
 
     public void OnTriggerEnter(in ContactInfo contact)
@@ -78,11 +95,5 @@ public sealed class BulletEnemy : Component, ITriggerListener
     {
     }
 
-    protected override void OnDisable() => StopAllRoutines();
-
-    private IEnumerator<Wait> Life()
-    {
-        yield return Wait.ForSeconds(timeLife);
-        GameObject.SetActive(false);
-    }
+    protected override void OnDisable() => living = false;
 }

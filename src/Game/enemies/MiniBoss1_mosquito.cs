@@ -103,8 +103,12 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
     public bool isShooting;
     public bool isKilled;
 
+    // One long-lived routine plays every burst (it waits for the next one between them), so a burst
+    // allocates nothing once the first has started it.
     private Routine? burst;
     private Routine? flash;
+    private bool burstPending;
+    private Func<bool>? burstDue;
 
     /// <summary>Bursts started so far.</summary>
     public int BurstCount { get; private set; }
@@ -139,6 +143,7 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
             {
                 var copy = Runtime.Instantiate(BulletTemplate.GameObject, Transform.Parent);
                 copy.SetActive(false);
+                Runtime.Physics.Prepare(copy);
                 BulletPooler.Enqueue(copy);
             }
         }
@@ -158,6 +163,7 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
         StopAllRoutines();
         burst = null;
         flash = null;
+        burstPending = false;
     }
 
     /// <summary>Plays the named animation on track 0 when the skeleton has it.</summary>
@@ -407,26 +413,42 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
     {
         isShooting = true;
         BurstCount++;
-        burst = StartRoutine(Burst());
-    }
-
-    private IEnumerator<Wait> Burst()
-    {
         timeWaitToShoot = NextWait();
-        isShooting = true;
         SetAnimation(AnimFlyIdle, true);
         VolleysDrawn = NextUnit() < 0.5f ? 1 : 2;
-        for (int i = 0; i < VolleysDrawn; i++)
+        burstPending = true;
+        if (burst is null || burst.IsDone)
         {
-            yield return Wait.ForSeconds(timeShot);
-            SetAnimation(AnimShoot, false);
-            yield return Wait.ForSeconds(ShootDelay);
-            FireVolley();
+            burstDue ??= BurstDue;
+            burst = StartRoutine(Bursts());
         }
+    }
 
-        yield return Wait.ForSeconds(BurstEndDelay);
-        isShooting = false;
-        SetAnimation(AnimFly, true);
+    private bool BurstDue() => burstPending;
+
+    private IEnumerator<Wait> Bursts()
+    {
+        while (true)
+        {
+            if (!burstPending)
+            {
+                yield return Wait.Until(burstDue!);
+                continue;
+            }
+
+            burstPending = false;
+            for (int i = 0; i < VolleysDrawn; i++)
+            {
+                yield return Wait.ForSeconds(timeShot);
+                SetAnimation(AnimShoot, false);
+                yield return Wait.ForSeconds(ShootDelay);
+                FireVolley();
+            }
+
+            yield return Wait.ForSeconds(BurstEndDelay);
+            isShooting = false;
+            SetAnimation(AnimFly, true);
+        }
     }
 
     private IEnumerator<Wait> HitFlash()

@@ -49,6 +49,39 @@ public class SwitchedOffBodyTests
         Assert.True(bytes == 0, $"{bytes} bytes for one shot");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APoolCopyPreparedWhileOffComesIntoPlayWithoutBuildingAndPlaysLikeAnyOther(bool prepared)
+    {
+        var (rig, template, journal) = Scene();
+        template.SetActive(false);
+        var copy = rig.Runtime.Instantiate(template);
+        copy.SetActive(false);
+        if (prepared)
+        {
+            rig.World.Prepare(copy);
+            rig.World.Prepare(copy); // a second call finds it built
+        }
+
+        rig.Steps(2);
+        Assert.Null(rig.World.OverlapCircle(Vector2.Zero, 0.1f, ~0));
+
+        copy.Transform.Position = Vector3.Zero;
+        copy.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.World.Sync();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(prepared, bytes == 0);
+
+        journal.Clear();
+        copy.GetComponent<PhysicsBody>()!.Velocity = new Vector2(4f, 0f);
+        rig.Steps(80);
+        // The copy's own recorder is a clone with a journal of its own; the level's side hears the same shot.
+        Assert.Equal(new[] { "zone enter", "zone exit", "wall begin" }, journal.Select(j => j.Item1 + " " + j.Item2));
+        Assert.InRange(copy.Transform.Position.X, 3.9f, 4.1f);
+    }
+
     [Fact]
     public void ASwitchedOffBodyIsOutOfTheWorldAndADestroyedOneIsGone()
     {

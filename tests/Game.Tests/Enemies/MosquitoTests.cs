@@ -55,6 +55,36 @@ public class MosquitoTests
     }
 
     [Fact]
+    public void BurstsAndVolleysAllocateNothingOnceEveryCopyHasFlown()
+    {
+        var s = EnemyRig.Scene(FarHero);
+        var boss = Boss(s, Home);
+
+        // Four volleys of three fly each of the ten copies at least once (their first flight starts them).
+        Assert.False(float.IsNaN(SecondsUntil(s, () => boss.VolleyCount >= 4, 80f)));
+        int bursts = boss.BurstCount;
+
+        // The least of a few rounds of two volleys each: the runtime itself now and then allocates on this thread.
+        long least = long.MaxValue;
+        for (int round = 0; round < 4 && least > 0; round++)
+        {
+            int target = boss.VolleyCount + 2;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 2000 && boss.VolleyCount < target; i++)
+            {
+                s.Runner.Step();
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(target, boss.VolleyCount);
+        }
+
+        Assert.True(boss.BurstCount > bursts, "no burst started while measured");
+        Assert.Equal(MiniBoss1_mosquito.PoolSize, boss.BulletPooler.Count);
+        Assert.True(least == 0, $"{least} bytes for two volleys");
+    }
+
+    [Fact]
     public void LeftAloneItPatrolsFromCreationAndBurstsEvery7To9SecondsOfPatrol()
     {
         var s = EnemyRig.Scene(FarHero);
