@@ -92,8 +92,9 @@ public static class GameplayHud
         display.BtnVideoBullet = video.GameObject;
         display.textBullet = Label(root, "BulletText", "0", 30, TopLeft, new Vector2(112, -94), new Vector2(70, 40), UiTextAlignment.MiddleLeft);
 
-        UiBuild.Image(root, "CoinIcon", "ui/coin", TopLeft, new Vector2(172, -94), new Vector2(38, 38)).RaycastTarget = false;
-        display.textCoin = Label(root, "CoinText", "0", 30, TopLeft, new Vector2(236, -94), new Vector2(100, 40), UiTextAlignment.MiddleLeft);
+        // The count starts clear of the coin and ends on the plate.
+        UiBuild.Image(root, "CoinIcon", "ui/coin", TopLeft, new Vector2(168, -94), new Vector2(38, 38)).RaycastTarget = false;
+        display.textCoin = Label(root, "CoinText", "0", 30, TopLeft, new Vector2(233, -94), new Vector2(84, 40), UiTextAlignment.MiddleLeft);
 
         // Top centre: level name over the progress bar, the torch marker sliding from start to exit.
         display.TextIndexLevelText = Label(root, "TextIndexLevel", "", 28, Top, new Vector2(0, -26), new Vector2(360, 36));

@@ -57,4 +57,24 @@ public sealed class PanelBoardLayoutTests
 
         Assert.True(placed.Count >= 12, $"{panel}: only {placed.Count} widgets found on the board");
     }
+
+    [Fact]
+    public void TheHudsStatsLieOnTheirPlateApartFromEachOther()
+    {
+        var hud = HudScene.Start(2);
+        var root = hud.Hud.GameObject;
+        var plate = HudScene.Find(root, "StatsPlate").GetComponent<UiRect>()!.Rect;
+        var rects = new List<(string Name, PixelRect Rect)>();
+        foreach (string name in (string[])["ParentHealthPlayer", "BulletIcon", "BulletText", "CoinIcon", "CoinText"])
+        {
+            var r = HudScene.Find(root, name).GetComponent<UiRect>()!.Rect;
+            Assert.True(r.Left >= plate.Left && r.Right <= plate.Right && r.Top >= plate.Top && r.Bottom <= plate.Bottom, $"{name} {r} leaves the plate {plate}");
+            foreach (var (other, o) in rects)
+            {
+                Assert.True(r.Right <= o.Left || o.Right <= r.Left || r.Bottom <= o.Top || o.Bottom <= r.Top, $"{name} {r} overlaps {other} {o}");
+            }
+
+            rects.Add((name, r));
+        }
+    }
 }
