@@ -55,6 +55,9 @@ public sealed class SettingPopUp : Component
     public UiButton? firstButton;
     public UiButton? languageButton;
 
+    // The screen's button that had the focus when the pop-up opened; it gets it back on closing.
+    private UiButton? opener;
+
     /// <summary>Index in <see cref="languageName"/> of the language in use.</summary>
     public int currentLanguage;
 
@@ -105,6 +108,12 @@ public sealed class SettingPopUp : Component
         multiLanguagePanel?.SetActive(false);
         ReadMakerPage();
         Refresh();
+        var events = Runtime is { } rt ? UiEventSystem.Current(rt) : null;
+        if (events?.Selected is { } selected && !own.Contains(selected))
+        {
+            opener = selected;
+        }
+
         GameObject.SetActive(true);
         SetInteractable(behind, false);
         SetInteractable(own, true);
@@ -115,7 +124,12 @@ public sealed class SettingPopUp : Component
     {
         GameObject.SetActive(false);
         SetInteractable(behind, true);
-        Select(null);
+
+        // Keyboard and gamepad find the focus where they left it, not on nothing.
+        var events = Runtime is { } rt ? UiEventSystem.Current(rt) : null;
+        var back = opener is { IsDestroyed: false, IsActiveAndEnabled: true, Interactable: true } ? opener : events?.FirstSelected;
+        opener = null;
+        Select(back);
     }
 
     public void CloseMe() => SoundController.instance?.SoundClickButton();

@@ -138,4 +138,28 @@ public class SettingsTests
         Assert.Equal(opened is null ? [] : [opened], got);
         Assert.Equal(opened is null ? 1 : 0, log.Lines.Count(l => l.StartsWith("Maker page address refused", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void ClosingThePopUpGivesTheFocusBackToTheButtonThatOpenedIt()
+    {
+        var rig = ShellRig.At(GameplayScene.HomeIndex);
+        var events = UiEventSystem.Current(rig.Runtime)!;
+        var gear = rig.Button("HomeCanvas", "BtnSetting");
+        var popUp = rig.Runtime.Find("SettingCanvas")!.GetComponentInChildren<SettingPopUp>(includeInactive: true)!;
+
+        // Keyboard: submit on the gear, Escape closes; the close button by mouse works the same.
+        events.Select(gear);
+        rig.Press("UiSubmit");
+        Assert.True(popUp.GameObject.ActiveSelf);
+        Assert.Same(popUp.firstButton, events.Selected);
+        rig.Press("UiCancel");
+        Assert.False(popUp.GameObject.ActiveSelf);
+        Assert.Same(gear, events.Selected);
+
+        gear.Click();
+        rig.Runtime.Tick(0.02f);
+        HudScene.Find(popUp.GameObject, "BtnClose").GetComponent<UiButton>()!.Click();
+        rig.Runtime.Tick(0.02f);
+        Assert.Same(gear, events.Selected);
+    }
 }
