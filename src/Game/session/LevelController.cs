@@ -106,7 +106,8 @@ public sealed class LevelController : Component, IUpdatable, IFixedUpdatable
     /// <summary>The play clock: counts scaled frame time toward the limit, then declares the level lost.</summary>
     public void Update()
     {
-        if (isLose || !AllowCountTimePlay)
+        // A won level's clock stops: run on behind the win panel, it would declare the level lost.
+        if (isLose || !AllowCountTimePlay || (myGameController ?? GameController.instance) is { isWin: true })
         {
             return;
         }

@@ -26,6 +26,24 @@ public class PanelTests
     }
 
     [Fact]
+    public void AWonLevelsClockStopsSoWaitingOnTheWinPanelNeverLosesIt()
+    {
+        var s = HudScene.Start(2);
+        s.Button(s.Panels.BoosterPanel!, "BtnPlay").Click();
+        s.Run(0.5f);
+        var level = s.Controller.CurrentLevel!;
+        level.timeCounter = level.timePlay - 1f;
+        s.Controller.ShowWin();
+        float atWin = level.timeCounter;
+        s.Run(3f);
+
+        Assert.Equal(atWin, level.timeCounter);
+        Assert.False(level.isLose);
+        Assert.False(s.Panels.LosePanel!.ActiveSelf);
+        Assert.True(s.Panels.WinPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void PauseFreezesAndResumeGoesOnFromTheButtonsAndThePauseKey()
     {
         var s = HudScene.Start();
