@@ -38,7 +38,8 @@ public class HeadlessPlayTests
             Assert.False(report.GetProperty("dead").GetBoolean());
             Assert.Equal("Run", report.GetProperty("state").GetString());
             Assert.True(report.GetProperty("x").GetDouble() > 5.0, "the player ran right");
-            Assert.InRange(report.GetProperty("time").GetDouble(), 1.9, 2.1);
+            // Play time stops at the win (W at 1.0 s), not at the end of the run.
+            Assert.InRange(report.GetProperty("time").GetDouble(), 0.95, 1.1);
             var events = report.GetProperty("events").EnumerateArray().Select(e => e.TryGetProperty("value", out var v) ? v.GetString() : e.GetProperty("name").GetString()).ToList();
             Assert.Contains("play_level_00" + level, events);
             Assert.Contains("win_level_00" + level, events);
