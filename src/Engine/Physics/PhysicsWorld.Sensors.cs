@@ -168,9 +168,17 @@ public sealed partial class PhysicsWorld
 
         bo.GetTransform(out var xo);
         var otherShape = Child(other.Shape, otherChild, sensorEdgeB);
+        other.Shape.ComputeAABB(out var otherBox, ref xo, otherChild);
         bool touching = false;
         for (int child = 0; child < probe.Shape.ChildCount && !touching; child++)
         {
+            // Boxes apart (each holds its shape's skin) cannot touch: the costly shape test is skipped.
+            probe.Shape.ComputeAABB(out var probeBox, ref sensorProbeTransform, child);
+            if (!AABB.TestOverlap(ref probeBox, ref otherBox))
+            {
+                continue;
+            }
+
             touching = ShapesTouch(Child(probe.Shape, child, sensorEdgeA), ref sensorProbeTransform, otherShape, ref xo);
         }
 

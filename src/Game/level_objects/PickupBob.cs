@@ -1,9 +1,13 @@
 using System.Numerics;
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Rendering;
 
 namespace RescueRunner.Game.LevelObjects;
 
-/// <summary>Bobs a pickup's picture up and down (on a child, so the trigger area stays put); every frame.</summary>
+/// <summary>
+/// Bobs a pickup's picture up and down (on a child, so the trigger area stays put); every frame while the
+/// picture is seen. The height follows the clock, so an unseen picture simply waits and takes it up again.
+/// </summary>
 public sealed class PickupBob : Component, IUpdatable
 {
     /// <summary>Height of the bob, units.</summary>
@@ -16,6 +20,7 @@ public sealed class PickupBob : Component, IUpdatable
     public float phase;
 
     private float baseY = float.NaN;
+    private Renderer? picture;
 
     public void Update()
     {
@@ -23,6 +28,11 @@ public sealed class PickupBob : Component, IUpdatable
         if (float.IsNaN(baseY))
         {
             baseY = p.Y;
+            picture = GetComponent<Renderer>();
+        }
+        else if (picture is { IsVisible: false })
+        {
+            return;
         }
 
         float t = Runtime.Time.Time * frequency * MathF.Tau + phase;
