@@ -235,17 +235,18 @@ public static class GameplayHud
     {
         var panel = Panel(panels.GameObject, "PausePanel");
         panels.PausePanel = panel;
-        var window = Window(panel, "Window", "ui/panel_small", new Vector2(480, 320), "panel.pause.title");
-        PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-140, -40), 96, click.GoToMap);
-        PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(140, -40), 96, click.Restart);
-        panels.PauseFirst = PanelRound(window, "BtnResume", "ui/icon_play", new Vector2(0, -40), 120, click.Resume);
+        // Tall enough for the options button on the board above the three big buttons, clear of its frame.
+        var window = Window(panel, "Window", "ui/panel_small", new Vector2(480, 400), "panel.pause.title");
+        PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-140, -85), 96, click.GoToMap);
+        PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(140, -85), 96, click.Restart);
+        panels.PauseFirst = PanelRound(window, "BtnResume", "ui/icon_play", new Vector2(0, -85), 120, click.Resume);
         // The sound switches in the header's corners, either side of the title.
-        ShellScreens.BuildMiniSound(window, new Vector2(0, 126), 186f, 58f);
+        ShellScreens.BuildMiniSound(window, new Vector2(0, 160), 186f, 58f);
 
         // The options screen over the pause panel; keyboard and pad stay inside it while it is open.
         var options = OptionsPanel.Build(panels.GameObject);
         options.behind.Add(panels.GameObject);
-        PanelRound(window, "BtnOptions", "ui/icon_settings", new Vector2(0, 62), 60, options.Open);
+        PanelRound(window, "BtnOptions", "ui/icon_settings", new Vector2(0, 30), 60, options.Open);
         panels.Options = options;
     }
 

@@ -59,6 +59,30 @@ public sealed class PanelBoardLayoutTests
     }
 
     [Fact]
+    public void ThePausePanelsButtonsSitOnItsBoardApartFromEachOther()
+    {
+        var hud = HudScene.Start(2);
+        var window = HudScene.Find(hud.Panels.PausePanel!, "Window");
+        var frame = window.GetComponent<UiRect>()!.Rect;
+
+        // The board of assets/art/ui/panel_small.svg (480 x 320): x 30-450, the shine ends at y 108, the frame at 290.
+        float left = frame.X + (frame.Width * 30f / 480f), right = frame.X + (frame.Width * 450f / 480f);
+        float top = frame.Y + (frame.Height * 108f / 320f), bottom = frame.Y + (frame.Height * 290f / 320f);
+        var placed = new List<(string Name, PixelRect Rect)>();
+        foreach (string name in (string[])["BtnHome", "BtnResume", "BtnRestart", "BtnOptions"])
+        {
+            var r = HudScene.Find(window, name).GetComponent<UiRect>()!.Rect;
+            Assert.True(r.Left >= left && r.Right <= right && r.Top >= top && r.Bottom <= bottom, $"{name} {r} leaves the board ({left:0},{top:0})-({right:0},{bottom:0})");
+            foreach (var (other, o) in placed)
+            {
+                Assert.True(r.Right <= o.Left || o.Right <= r.Left || r.Bottom <= o.Top || o.Bottom <= r.Top, $"{name} {r} overlaps {other} {o}");
+            }
+
+            placed.Add((name, r));
+        }
+    }
+
+    [Fact]
     public void TheHudsStatsLieOnTheirPlateApartFromEachOther()
     {
         var hud = HudScene.Start(2);
