@@ -133,19 +133,20 @@ internal abstract class CurveTimeline : Timeline
 
     private float SolveBezier(int b, float x)
     {
-        float cx1 = beziers[b], cy1 = beziers[b + 1], cx2 = beziers[b + 2], cy2 = beziers[b + 3];
+        float cx1 = beziers[b], cx2 = beziers[b + 2], cy1 = beziers[b + 1], cy2 = beziers[b + 3];
 
-        // x(t) is monotonic for controls inside [0, 1], so bisection always finds the one root.
+        // x(t) is monotonic for controls inside [0, 1]: a few Newton steps from t = x find the one root,
+        // kept inside a bracket that bisection narrows whenever a step would leave it (a flat stretch).
         float lo = 0f, hi = 1f, t = x;
         for (int i = 0; i < 30; i++)
         {
-            float bx = Cubic(cx1, cx2, t);
-            if (MathF.Abs(bx - x) < 1e-6f)
+            float bx = Cubic(cx1, cx2, t) - x;
+            if (MathF.Abs(bx) < 1e-6f)
             {
                 break;
             }
 
-            if (bx < x)
+            if (bx < 0f)
             {
                 lo = t;
             }
@@ -154,10 +155,19 @@ internal abstract class CurveTimeline : Timeline
                 hi = t;
             }
 
-            t = (lo + hi) * 0.5f;
+            float slope = CubicSlope(cx1, cx2, t);
+            float next = slope > 1e-6f ? t - bx / slope : -1f;
+            t = next > lo && next < hi ? next : (lo + hi) * 0.5f;
         }
 
         return Cubic(cy1, cy2, t);
+    }
+
+    // d/dt of Cubic.
+    private static float CubicSlope(float p1, float p2, float t)
+    {
+        float u = 1f - t;
+        return 3f * u * u * p1 + 6f * u * t * (p2 - p1) + 3f * t * t * (1f - p2);
     }
 
     private static float Cubic(float p1, float p2, float t)
