@@ -29,6 +29,16 @@ public sealed class ButtonSelectLevel : Component
     /// <summary>Small star images under the button, full for the best stars won on its level (none: not shown).</summary>
     public readonly List<UiImage> stars = [];
 
+    /// <summary>
+    /// Holds <see cref="stars"/> beside the button rather than on it, so they draw over the focus ring
+    /// that the selected button carries; shown and hidden with the button.
+    /// </summary>
+    public GameObject? starRow;
+
+    protected override void OnEnable() => starRow?.SetActive(true);
+
+    protected override void OnDisable() => starRow?.SetActive(false);
+
     /// <summary>The lock rule.</summary>
     public static bool IsUnlocked(int level)
     {

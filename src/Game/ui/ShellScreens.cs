@@ -195,9 +195,10 @@ public static class ShellScreens
             level.myText = UiBuild.Text(image.GameObject, "Number", string.Empty, 42, Centre, new Vector2(0, -2), new Vector2(100, 60));
             level.myText.RaycastTarget = false;
             level.myText.WordWrap = false;
+            level.starRow = UiBuild.Node(frame.GameObject, "Stars" + (i + 1).ToString(CultureInfo.InvariantCulture), Centre, position, new Vector2(102, 102));
             for (int k = 0; k < 3; k++)
             {
-                var star = UiBuild.Image(image.GameObject, "Star", UIGamePlay.StarEmpty, new Vector2(0.5f, 0f), new Vector2((k - 1) * 28, k == 1 ? 2 : 6), new Vector2(28, 28));
+                var star = UiBuild.Image(level.starRow, "Star", UIGamePlay.StarEmpty, new Vector2(0.5f, 0f), new Vector2((k - 1) * 28, k == 1 ? 2 : 6), new Vector2(28, 28));
                 star.PreserveAspect = true;
                 star.RaycastTarget = false;
                 level.stars.Add(star);

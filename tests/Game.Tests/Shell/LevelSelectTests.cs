@@ -3,6 +3,7 @@ using RescueRunner.Engine.Input;
 using RescueRunner.Engine.UI;
 using RescueRunner.Game.Session;
 using RescueRunner.Game.Tests.Session;
+using RescueRunner.Game.Tests.UiTests;
 using RescueRunner.Game.Ui;
 
 namespace RescueRunner.Game.Tests.Shell;
@@ -10,9 +11,9 @@ namespace RescueRunner.Game.Tests.Shell;
 [Collection(SessionCollection.Name)]
 public class LevelSelectTests
 {
-    private static (SelectLevel Select, ShellRig Rig) Map(int levels, int current = 1, int high = 1)
+    private static (SelectLevel Select, ShellRig Rig) Map(int levels, int current = 1, int high = 1, Action<RescueRunner.Game.Data.SaveData>? save = null)
     {
-        var rig = ShellRig.At(GameplayScene.MapIndex, levels, current, high);
+        var rig = ShellRig.At(GameplayScene.MapIndex, levels, current, high, save);
         return (rig.Get<SelectLevel>(), rig);
     }
 
@@ -92,6 +93,44 @@ public class LevelSelectTests
         var (single, _) = Map(7, high: 7);
         Assert.False(single.btnLeft!.Interactable || single.btnRight!.Interactable);
         Assert.Equal(["backgrounds/jungle_mid", "backgrounds/jungle_mid", "backgrounds/cave_mid", "backgrounds/palace_mid", "backgrounds/palace_mid", "backgrounds/palace_mid"], backgrounds);
+    }
+
+    [Fact]
+    public void TheFocusedLevelsStarsDrawOverItsFocusRingAndHideWithTheirButton()
+    {
+        var (select, rig) = Map(20, current: 2, high: 3, save: s => s.KeepStars(2, 2));
+        var button = select.Ls_level[1];
+        rig.Runtime.Tick(0.02f);
+        Assert.Same(button.GameObject.GetComponent<UiButton>(), UiEventSystem.Current(rig.Runtime)!.Selected);
+
+        var ring = HudScene.Find(button.GameObject, "FocusRing").GetComponent<UiRect>()!.Rect;
+        var list = new UiDrawList();
+        UiDrawCollector.Collect(rig.Runtime, list);
+        int IndexOf(PixelRect r)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i].Rect == r)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        int ringAt = IndexOf(ring);
+        Assert.True(ringAt >= 0, "the focus ring is drawn");
+        foreach (var star in button.stars)
+        {
+            Assert.True(IndexOf(star.GameObject.GetComponent<UiRect>()!.Rect) > ringAt, "a star is drawn under the focus ring");
+        }
+
+        // The short last page hides buttons 6-15 and their stars with them.
+        select.RightPage();
+        Assert.False(select.Ls_level[5].GameObject.ActiveSelf);
+        Assert.False(select.Ls_level[5].starRow!.ActiveSelf);
+        Assert.True(select.Ls_level[4].starRow!.ActiveSelf);
     }
 
     [Fact]
