@@ -18,7 +18,7 @@ settings such as "B.speedMove: 1.5" or "A.type: Hp". Characters:
     B  beetle   T  turtle   |  invisible wall that turns patrols
     V  bat: flies along the run of '-' through it          X  spider: drops down the run of ':' below it
     P  rising plant   L  lava jumper   F  frog: hops along the run of '-' through it
-    M  mosquito mini-boss: flies along the run of '-' through it (health is handed out under its flight)
+    M  mosquito mini-boss: flies along the run of '-' through it, one unit over the floor (health is handed out under its flight)
     W  boss gate: a barrier, with the camera stopping left of it, until the boss is beaten
     ^  spikes (a run is one row)   J  spring   ~~~  crumbling bridge (three cells)
     ?  mystery box   %  brick box   A  reward item   R  spinning star (a vault's treasure mark)
@@ -204,6 +204,9 @@ def build(lv):
                 y = cy = y0 + T // 2
                 if ch == "F":
                     y = bottom
+                elif ch == "M":
+                    # Flies at the hero's chest height over the cell's floor, where a thrown blade meets it.
+                    y = cy = bottom - T
                 a = lv.point(ch + "_A", (c - left) * T + T // 2, y)
                 b = lv.point(ch + "_B", (c + right) * T + T // 2, y)
                 if ch == "V":
