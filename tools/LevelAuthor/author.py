@@ -9,7 +9,7 @@ regenerating it from the drawing, or the edits are lost).
 
 A drawing starts with "key: value" header lines, then a line "---", then the map rows (top row
 first, one character per 100 px tile). Header keys: theme (Jungle, Cave, Ice, Palace), time (the
-time limit, seconds), par (the par time for a star, seconds), out (map file name), hostageBase (first hostage ID), and per-character object
+time limit, seconds), par (the par time for a star, seconds), out (map file name), hostageBase (first hostage ID), headroom (tiles of camera room above the top row), and per-character object
 settings such as "B.speedMove: 1.5" or "A.type: Hp". Characters:
 
     #  ground (solid, edges picked from the neighbours)   =  ledge (solid, ledge art)
@@ -318,7 +318,8 @@ def build(lv):
     ids["MinX"] = lv.point("MinX", 0, lv.h * T // 2)
     ids["MaxX"] = lv.point("MaxX", lv.w * T, lv.h * T // 2)
     ids["MinY"] = lv.point("MinY", lv.w * T // 2, lv.h * T)
-    ids["MaxY"] = lv.point("MaxY", lv.w * T // 2, 0)
+    # Camera room above the top row, so a route along a high ledge stays clear of the HUD band.
+    ids["MaxY"] = lv.point("MaxY", lv.w * T // 2, -round(float(lv.header.get("headroom", "0")) * T))
     lv.add("DeadZone", "DeadZone", -200, lv.h * T + 50, lv.w * T + 400, 200)
     if hasattr(lv, "boss_wall"):
         lv.add("Custom for Boss", "CustomForBoss", 0, 0, point=True,
