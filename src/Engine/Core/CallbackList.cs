@@ -7,7 +7,9 @@ namespace RescueRunner.Engine.Core;
 /// </summary>
 internal sealed class CallbackList<T> where T : class
 {
-    private readonly List<(Component Owner, T Handler)> items = [];
+    // Room for a level's usual count from the start, so a pool's copy joining on its first use in
+    // play does not grow the list mid-level.
+    private readonly List<(Component Owner, T Handler)> items = new(256);
     public int Count => items.Count;
 
     public void Add(Component owner, T handler) => items.Add((owner, handler));
