@@ -178,6 +178,16 @@ internal sealed class DesktopHost : IDisposable
 
     // A view grown past the atlas's scale gets a sharper atlas, rasterised (or read) on a worker and
     // swapped in between frames; the old one serves until then. The atlas never shrinks back.
+    // Its own method: a lambda's captured locals in the caller would be allocated on every frame.
+    private void StartRegrow(float want, int viewHeight)
+    {
+        regrowPixelsPerUnit = want;
+        string root = runtime.Assets.Root;
+        string cache = AtlasCacheFolder;
+        Log.Info($"Art atlas: the view is {viewHeight} px tall; rasterising at {want} px/unit in the background");
+        regrow = Task.Run(() => AtlasBuilder.Build(root, want, cache, TextAreaHeight));
+    }
+
     private void FollowViewScale(Rectangle view)
     {
         if (atlas is null || fill is null || fonts is null || UiText.Measurer is null)
@@ -190,11 +200,7 @@ internal sealed class DesktopHost : IDisposable
             float want = PixelsPerUnitFor((int)view.Height);
             if (want > atlasPixelsPerUnit)
             {
-                regrowPixelsPerUnit = want;
-                string root = runtime.Assets.Root;
-                string cache = AtlasCacheFolder;
-                Log.Info($"Art atlas: the view is {(int)view.Height} px tall; rasterising at {want} px/unit in the background");
-                regrow = Task.Run(() => AtlasBuilder.Build(root, want, cache, TextAreaHeight));
+                StartRegrow(want, (int)view.Height);
             }
 
             return;

@@ -1,5 +1,6 @@
 using RescueRunner.Engine.Audio;
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Rendering;
 using RescueRunner.Game.Building;
 using RescueRunner.Game.DevTools;
 using RescueRunner.Game.Session;
@@ -81,6 +82,7 @@ internal static class GameLauncher
 
             // The loader's bar counts these pieces of start-up work; the sounds load on a worker meanwhile.
             StartupClock.Mark("settings");
+            SpriteInfoCatalog.For(runtime.Assets).PreloadInBackground();
             var sounds = BackgroundSounds.Start(new AudioLibrary(runtime.Assets, Path.Combine(dataDir, "cache", "audio")), runtime, SoundsWork);
             using var host = new DesktopHost(options, runtime, settings, dataDir);
             if (options.InputScriptPath is not null)

@@ -25,6 +25,7 @@ public sealed class SpriteInfoCatalog
 
     private readonly AssetStore assets;
     private readonly Dictionary<string, Vector2> sizes = new(StringComparer.Ordinal);
+    private Task<Dictionary<string, Vector2>>? preload;
 
     public SpriteInfoCatalog(AssetStore assets)
     {
@@ -33,6 +34,73 @@ public sealed class SpriteInfoCatalog
 
     /// <summary>The shared catalog of an asset store (made on first use).</summary>
     public static SpriteInfoCatalog For(AssetStore assets) => PerStore.GetValue(assets, static a => new SpriteInfoCatalog(a));
+
+    /// <summary>
+    /// Reads every picture's size on a worker, so a sprite first seen in play costs no file read (and no
+    /// allocation) on the frame thread. Pictures that cannot be read are left to the normal path, which logs.
+    /// </summary>
+    public void PreloadInBackground()
+    {
+        if (preload is not null)
+        {
+            return;
+        }
+
+        string art = assets.FullPath("art");
+        preload = Task.Run(() => ReadAll(art));
+    }
+
+    /// <summary>The worker's read while it is not merged yet (tests wait on it).</summary>
+    internal Task? Preloading => preload;
+
+    private static Dictionary<string, Vector2> ReadAll(string artFolder)
+    {
+        var found = new Dictionary<string, Vector2>(StringComparer.Ordinal);
+        if (!Directory.Exists(artFolder))
+        {
+            return found;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(artFolder, "*.svg", SearchOption.AllDirectories))
+        {
+            try
+            {
+                using var stream = File.OpenRead(file);
+                if (ReadSvgSize(stream) is { } px)
+                {
+                    var name = Path.GetRelativePath(artFolder, file).Replace('\\', '/');
+                    found[name[..^4]] = px / PixelsPerUnit;
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or XmlException)
+            {
+                // Read again (and logged) on the frame thread if the game ever asks for it.
+            }
+        }
+
+        return found;
+    }
+
+    // Frame thread: merges the worker's sizes once they are ready; true when something was merged.
+    private bool TakePreloaded()
+    {
+        if (preload is null || !preload.IsCompleted)
+        {
+            return false;
+        }
+
+        var task = preload;
+        preload = null;
+        if (task.IsCompletedSuccessfully)
+        {
+            foreach (var pair in task.Result)
+            {
+                sizes.TryAdd(pair.Key, pair.Value);
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Relative asset path of a sprite's picture.</summary>
     public static string PathOf(string sprite) => "art/" + sprite + ".svg";
@@ -46,6 +114,11 @@ public sealed class SpriteInfoCatalog
         }
 
         if (sizes.TryGetValue(sprite, out var size))
+        {
+            return size;
+        }
+
+        if (TakePreloaded() && sizes.TryGetValue(sprite, out size))
         {
             return size;
         }

@@ -61,4 +61,31 @@ public class SpriteInfoCatalogTests
         Assert.Equal(SpriteId.None, SpriteId.Intern(""));
         Assert.Equal(SpriteId.None, SpriteId.Intern(null));
     }
+
+    [Fact]
+    public async Task PreloadedSizesNeedNoFileReadAndUnreadablePicturesStillLogWhenAskedFor()
+    {
+        using var folder = new Storage.TempFolder();
+        Directory.CreateDirectory(folder.File("art/enemies"));
+        File.WriteAllText(folder.File("art/enemies/frog.svg"), "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"200\" height=\"50\"/>");
+        File.WriteAllText(folder.File("art/broken.svg"), "<svg width=");
+        var catalog = new SpriteInfoCatalog(new RescueRunner.Engine.Core.AssetStore(folder.Path));
+        catalog.PreloadInBackground();
+        await catalog.Preloading!.WaitAsync(TimeSpan.FromSeconds(30));
+
+        // Gone from disk: only the preloaded size can answer, under the sprite's own name.
+        File.Delete(folder.File("art/enemies/frog.svg"));
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            Assert.Equal(new Vector2(2f, 0.5f), catalog.GetSize("enemies/frog"));
+            Assert.Equal(SpriteInfoCatalog.FallbackSize, catalog.GetSize("broken"));
+            Assert.Single(sink.Lines, l => l.Message.Contains("broken.svg", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+    }
 }
