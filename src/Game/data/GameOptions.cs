@@ -127,10 +127,21 @@ public static class GameOptions
         var text = store?.GetString(key, string.Empty) ?? string.Empty;
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v))
         {
+            if (text.Length > 0)
+            {
+                Engine.Diagnostics.Log.Warning($"Setting \"{key}\" = \"{text}\" is not a number; using {fallback.ToString(CultureInfo.InvariantCulture)}");
+            }
+
             return fallback;
         }
 
-        return Math.Clamp(v, min, 1f);
+        float held = Math.Clamp(v, min, 1f);
+        if (held != v)
+        {
+            Engine.Diagnostics.Log.Warning($"Setting \"{key}\" = \"{text}\" is outside {min.ToString(CultureInfo.InvariantCulture)}-1; using {held.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        return held;
     }
 
     private static void Write(string key, float value) =>

@@ -69,6 +69,10 @@ public static class KeyBindings
             {
                 keys[i] = key;
             }
+            else if (name.Length > 0)
+            {
+                Engine.Diagnostics.Log.Warning($"Setting \"{StoreKey((Action)i)}\" = \"{name}\" is not a key the game can give this action (unknown, kept by the game or taken); using {KeyName(keys[i])}");
+            }
         }
 
         // A stored key may have pushed a later default out of reach: put every action back on a key of its own.
@@ -83,8 +87,8 @@ public static class KeyBindings
             }
         }
 
-        padJump = ParsePad(settings?.GetString("pad.Jump", "South"), PadButton.South);
-        padThrow = ParsePad(settings?.GetString("pad.Throw", "West"), PadButton.West);
+        padJump = ParsePad(settings?.GetString("pad.Jump", "South"), PadButton.South, "pad.Jump");
+        padThrow = ParsePad(settings?.GetString("pad.Throw", "West"), PadButton.West, "pad.Throw");
         if (padThrow == padJump)
         {
             padJump = PadButton.South;
@@ -198,6 +202,19 @@ public static class KeyBindings
         return Key.None;
     }
 
-    private static PadButton ParsePad(string? text, PadButton fallback) =>
-        Enum.TryParse<PadButton>(text, ignoreCase: false, out var b) && Enum.IsDefined(b) ? b : fallback;
+    private static PadButton ParsePad(string? text, PadButton fallback, string key)
+    {
+        if (Enum.TryParse<PadButton>(text, ignoreCase: false, out var b) && Enum.IsDefined(b))
+        {
+            return b;
+        }
+
+        if (string.IsNullOrEmpty(text))
+        {
+            return fallback;
+        }
+
+        Engine.Diagnostics.Log.Warning($"Setting \"{key}\" = \"{text}\" is not a pad button (South, East, West, North); using {fallback}");
+        return fallback;
+    }
 }

@@ -58,13 +58,15 @@ public sealed class KeyBindingTests : IDisposable
 
     [Theory]
     // Stored names: unknown, reserved and doubled ones fall back, never leaving two actions on one key.
-    [InlineData("Q", "E", "K", "U", "Q E K U")]
-    [InlineData("Banana", "", "K", "", "A D K J")]
-    [InlineData("Escape", "D", "L", "J", "A D L J")]
-    [InlineData("D", "D", "L", "J", "D A L J")]
-    [InlineData("L", "", "", "", "L D A J")]
-    public void StoredBindingsAreReadBackSafely(string left, string right, string jump, string throw_, string expected)
+    // Each stored name that cannot be used is named in one warning.
+    [InlineData("Q", "E", "K", "U", "Q E K U", 0)]
+    [InlineData("Banana", "", "K", "", "A D K J", 1)]
+    [InlineData("Escape", "D", "L", "J", "A D L J", 1)]
+    [InlineData("D", "D", "L", "J", "D A L J", 1)]
+    [InlineData("L", "", "", "", "L D A J", 0)]
+    public void StoredBindingsAreReadBackSafely(string left, string right, string jump, string throw_, string expected, int warnings)
     {
+        using var log = new LogCapture();
         var store = new SettingsStore(dir);
         store.SetString("keys.MoveLeft", left);
         store.SetString("keys.MoveRight", right);
@@ -76,6 +78,12 @@ public sealed class KeyBindingTests : IDisposable
         Assert.Equal(expected, string.Join(' ', All()));
         Assert.Equal(4, All().Distinct().Count());
         Assert.Equal((Pad.South, Pad.West), (KeyBindings.PadJump, KeyBindings.PadThrow));
+        Assert.Equal(warnings, log.Lines.Count(l => l.StartsWith("Setting \"keys.", StringComparison.Ordinal)));
+
+        store.SetString("pad.Jump", "Banana");
+        KeyBindings.Load(store);
+        Assert.Equal(Pad.South, KeyBindings.PadJump);
+        Assert.Single(log.Lines, l => l.StartsWith("Setting \"pad.Jump\" = \"Banana\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -122,19 +122,21 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.2", 0.5f)]
-    [InlineData("7", 1f)]
-    [InlineData("slow", 1f)]
-    [InlineData("NaN", 1f)]
-    [InlineData("0.75", 0.75f)]
-    public void AStoredGameSpeedOutsideItsRangeIsHeldInIt(string stored, float speed)
+    [InlineData("0.2", 0.5f, 1)]
+    [InlineData("7", 1f, 1)]
+    [InlineData("slow", 1f, 1)]
+    [InlineData("NaN", 1f, 1)]
+    [InlineData("0.75", 0.75f, 0)]
+    public void AStoredGameSpeedOutsideItsRangeIsHeldInIt(string stored, float speed, int warnings)
     {
         var store = new SettingsStore(dir);
         store.SetString(GameOptions.GameSpeedKey, stored);
         var rt = new GameRuntime();
+        using var log = new LogCapture();
         GameOptions.Load(store, rt);
         Assert.Equal(speed, GameOptions.GameSpeed);
         Assert.Equal(speed, rt.Time.Speed);
+        Assert.Equal(warnings, log.Lines.Count(l => l.Contains(GameOptions.GameSpeedKey, StringComparison.Ordinal)));
     }
 
     [Fact]
