@@ -71,7 +71,13 @@ public static class Lang
 
         english = tables.TryGetValue(Fallback, out var en) ? en : english;
         var saved = settings?.GetString(SettingsKey, string.Empty) ?? string.Empty;
-        var pick = Resolve(saved) ?? Resolve(systemLanguage ?? string.Empty) ?? Find(Fallback);
+        var chosen = Resolve(saved);
+        if (chosen is null && saved.Length > 0)
+        {
+            Log.Warning($"Setting \"{SettingsKey}\" = \"{saved}\" is no language of the game; using the system's or English");
+        }
+
+        var pick = chosen ?? Resolve(systemLanguage ?? string.Empty) ?? Find(Fallback);
         Apply(pick?.Code ?? Fallback);
     }
 

@@ -125,6 +125,13 @@ public sealed class LangTests : IDisposable
         // Next start: the kept choice beats the system's language.
         Lang.Load(assets, store, "pt");
         Assert.Equal("en", Lang.Current);
+
+        // A kept choice the game does not have gives way to the system's language, with one warning.
+        store.SetString(Lang.SettingsKey, "xx-YY");
+        using var log = new LogCapture("\"xx-YY\" is no language");
+        Lang.Load(assets, store, "pt");
+        Assert.Equal("pt", Lang.Current);
+        Assert.Single(log.Lines);
     }
 
     [Fact]
