@@ -58,6 +58,28 @@ public static class LevelObjectFactory
         ["TruckController"] = TruckTemplate.BuildFromLevel,
     };
 
+    /// <summary>Default picture of a "DamageArea": thorns that hurt, unlike the red-tipped spikes that kill.</summary>
+    public const string HurtingAreaSprite = "items/thorns";
+
+    /// <summary>The shade drawn behind the ground over a "DeadZone"; it reaches this far up from the zone's bottom.</summary>
+    public const string PitShadeSprite = "items/pit_shade";
+
+    public const float PitShadeHeight = 5f;
+
+    /// <summary>Between the backdrop (-10) and the tile layers (0).</summary>
+    public const int PitShadeSortingLayer = -1;
+
+    /// <summary>A moving platform drawn for its level's theme (used when the object names no sprite).</summary>
+    public static string ThemedPlatformSprite(TypeMap theme) => theme switch
+    {
+        TypeMap.Cave => "tiles/cave/moving_platform",
+        TypeMap.Palace => "tiles/palace/moving_platform",
+        TypeMap.Ice => "tiles/ice/moving_platform",
+        _ => "tiles/jungle/moving_platform",
+    };
+
+    private static TypeMap Theme(LevelObjectContext c) => c.Map.Properties.GetEnum("typeMap", TypeMap.Jungle);
+
     /// <summary>The known classes and their builders.</summary>
     public static IReadOnlyDictionary<string, Action<LevelObjectContext>> Builders => Table;
 
@@ -73,7 +95,7 @@ public static class LevelObjectFactory
         body.Kind = BodyKind.Kinematic;
         go.AddComponent<BoxCollider>().Size = size;
         var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.Sprite = c.String("sprite", "items/moving_platform");
+        sprite.Sprite = c.String("sprite", ThemedPlatformSprite(Theme(c)));
         sprite.Size = size;
         sprite.SortingOrder = 5;
         var platform = go.AddComponent<Platform>();
@@ -102,6 +124,15 @@ public static class LevelObjectFactory
         var box = go.AddComponent<BoxCollider>();
         box.Size = c.SizeOr(new Vector2(1f, 1f));
         box.IsTrigger = true;
+
+        // A shade that darkens toward the zone, drawn behind the ground, so a gap over it reads as a pit.
+        var shade = new GameObject("PitShade");
+        shade.Transform.SetParent(go.Transform, false);
+        shade.Transform.LocalPosition = new Vector3(0f, -box.Size.Y * 0.5f + PitShadeHeight * 0.5f, 0f);
+        var sprite = shade.AddComponent<SpriteRenderer>();
+        sprite.Sprite = PitShadeSprite;
+        sprite.Size = new Vector2(box.Size.X, PitShadeHeight);
+        sprite.SortingLayer = PitShadeSortingLayer;
     }
 
     // The object's box is the player check box; the drawn arch stands on its bottom edge. The wait
@@ -205,7 +236,8 @@ public static class LevelObjectFactory
         area.size = c.SizeOr(area.size);
         area.force = new Vector2(c.Float("forceX", area.force.X), c.Float("forceY", area.force.Y));
         var sprite = c.Target.AddComponent<SpriteRenderer>();
-        sprite.Sprite = c.String("sprite", "items/spike");
+        // Thorns, not spikes: this area hurts and pushes, while a spike row kills.
+        sprite.Sprite = c.String("sprite", HurtingAreaSprite);
         sprite.Size = new Vector2(area.size.X, area.size.X * 0.5f);
         sprite.SortingOrder = 5;
     }
@@ -220,7 +252,7 @@ public static class LevelObjectFactory
     private static void BuildBox(LevelObjectContext c, BoxController.TypeBox typeBox)
     {
         // A brick takes its map's theme unless the object names another one.
-        var theme = (TypeBrick)(int)c.Map.Properties.GetEnum("typeMap", TypeMap.Jungle);
+        var theme = (TypeBrick)(int)Theme(c);
         var box = BoxTemplates.MakeBox(c.Target, typeBox, c.Enum("typeBrick", theme), c.SizeOr(new Vector2(BoxTemplates.BoxSize, BoxTemplates.BoxSize)));
         box.rangeDamage = c.Float("rangeDamage", box.rangeDamage);
     }

@@ -41,6 +41,12 @@ public abstract class AmbushEnemy : Enemy
     /// <summary>Run-time: set by first sight; once active the enemy stays active.</summary>
     public bool active;
 
+    /// <summary>
+    /// Seconds until this enemy next comes out of hiding, or a negative number when no strike is counting
+    /// down; <see cref="AmbushHint"/> shows its warning from it.
+    /// </summary>
+    public virtual float SecondsToStrike => -1f;
+
     /// <summary>Subscribed to the first-sight event of <see cref="VisibleInCam"/>.</summary>
     public virtual void Visible(bool visible) => active = visible;
 

@@ -62,6 +62,7 @@ public static class AmbushEnemyTemplate
         plant.myCollider = circle;
         plant.timeRest = timeRest;
         plant.timeRise = timeRise;
+        AmbushHint.Attach(root, plant, "effects/hint_rumble", new Vector2(0f, 0.2f), new Vector2(0.8f, 0.5f));
         return plant;
     }
 
@@ -83,6 +84,7 @@ public static class AmbushEnemyTemplate
         spider.myCollider = col;
         spider.timeAbove = timeAbove;
         spider.timeDown = timeDown;
+        AmbushHint.Attach(root, spider, "effects/hint_glint", new Vector2(-0.15f, 0.12f), new Vector2(0.45f, 0.45f));
         return spider;
     }
 
@@ -114,6 +116,8 @@ public static class AmbushEnemyTemplate
         lava.timeWaitToMove = timeWaitToMove;
         lava.timeRest = timeRest;
         lava.forceJump = forceJump;
+        // On the zone, which stays put when the ball jumps.
+        AmbushHint.Attach(zone, lava, "effects/hint_bubbles", new Vector2(0f, zoneSize.Y * 0.5f + 0.2f), new Vector2(0.8f, 0.5f));
         return lava;
     }
 

@@ -50,6 +50,9 @@ public sealed class Enemy4_updown : AmbushEnemy, IDamageAbleToEnemy, IFixedUpdat
 
     public bool IsKilled() => isKilled;
 
+    /// <summary>While resting hidden: the rest left before it rises.</summary>
+    public override float SecondsToStrike => active && !isKilled && isRest ? countTimeRest : -1f;
+
     public bool UseDustBulletPlayerEffect() => false;
 
     public bool UseDeadBulletPlayerEffect() => false;

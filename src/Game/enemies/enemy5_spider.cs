@@ -64,6 +64,9 @@ public sealed class enemy5_spider : AmbushEnemy, IDamageAbleToEnemy, IFixedUpdat
 
     public bool IsKilled() => isKilled;
 
+    /// <summary>While waiting at the upper end: the wait left before it drops.</summary>
+    public override float SecondsToStrike => active && !isKilled && TakeARest && SamePoint(currentTarget, OriginalPos) ? countTimeAbove : -1f;
+
     public bool UseDustBulletPlayerEffect() => true;
 
     public bool UseDeadBulletPlayerEffect() => false;

@@ -50,6 +50,9 @@ public sealed class enemy6_lava : AmbushEnemy, IFixedUpdatable, ITriggerListener
 
     public State previousState = State.Up;
 
+    /// <summary>While resting in its zone: the rest left before the next jump.</summary>
+    public override float SecondsToStrike => activeMove && !isFly ? MathF.Max(0f, timeCounter) : -1f;
+
     /// <summary>Jumps made (tests read it).</summary>
     public int JumpCount { get; private set; }
 

@@ -469,4 +469,65 @@ public class AmbushTests
         Assert.True(found.GameObject.ActiveSelf);
         Assert.True(moved > 1f, kind + " moved only " + moved);
     }
+
+    // Each hidden kind strikes after a wait; the warning must be up on the frame before the strike and
+    // must not be up at the start of the wait (a hint that is always on tells nothing).
+    [Theory]
+    [InlineData("plant")]
+    [InlineData("spider")]
+    [InlineData("lava")]
+    public void AHiddenEnemyShowsItsHintJustBeforeItStrikes(string kind)
+    {
+        var s = Scene(FarHero);
+        AmbushEnemy enemy;
+        Func<bool> struck;
+        switch (kind)
+        {
+            case "plant":
+                var plant = Plant(s, new Vector2(0f, 0f), rest: 1.5f, rise: 1f);
+                struck = () => Anim(plant) == "Up";
+                enemy = plant;
+                break;
+            case "spider":
+                // Down, a rest at the bottom, back up, then the wait at the top before the next drop.
+                var spider = Spider(s, new Vector2(0f, 4f), top: 4f, bottom: 2f);
+                s.Frames(1);
+                Wake(spider);
+                Assert.True(s.Runner.RunUntil(() => spider.TakeARest && AmbushEnemy.SamePoint(spider.currentTarget, spider.OriginalPos), 400));
+                struck = () => !spider.TakeARest;
+                enemy = spider;
+                break;
+            default:
+                var obj = new GameObject("lava");
+                var lava = AmbushEnemyTemplate.BuildLava(obj, new Vector2(0.8f, 0.4f), 0.2f, 1.5f, 6f);
+                lava.mySkeleton!.Data = Drawn(AmbushEnemyTemplate.LavaSkeleton);
+                s.Place(obj, new Vector2(0f, 0.3f));
+                int jumps = lava.JumpCount;
+                struck = () => lava.JumpCount > jumps;
+                enemy = lava;
+                break;
+        }
+
+        Wake(enemy);
+        var hint = enemy.GameObject.GetComponentInChildren<AmbushHint>() ?? FindHint(enemy);
+        s.Frames(2);
+        Assert.False(hint.Showing, kind + " warns at the start of its wait");
+        bool before = false;
+        float alpha = 0f;
+        for (int frame = 0; frame < 300 && !struck(); frame++)
+        {
+            before = hint.Showing;
+            alpha = hint.sprite!.Color.A;
+            s.Frames(1);
+        }
+
+        Assert.True(struck(), kind + " never struck");
+        Assert.True(before, kind + " struck with no warning");
+        Assert.Equal(1f, alpha, 2);
+        Assert.False(hint.Showing, kind + " still warns after striking");
+    }
+
+    // The lava jumper's warning sits on its fire zone, which is detached from the ball.
+    private static AmbushHint FindHint(AmbushEnemy enemy) =>
+        ((enemy6_lava)enemy).zoneEnemyFire!.GetComponentInChildren<AmbushHint>()!;
 }

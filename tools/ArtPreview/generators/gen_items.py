@@ -189,8 +189,26 @@ def hazards():
         x = i * 25
         sp += '<path d="M%d 48 L%s 6 L%d 48 Z" fill="url(#sk)" %s/>' % (x + 2, f(x + 12.5), x + 23, S3)
         sp += '<path d="M%s 12 L%s 44" stroke="#ffffff" stroke-width="2.5" stroke-linecap="round" opacity="0.8"/>' % (f(x + 11.5), f(x + 7))
+        # Red points: a spike row kills at a touch, so it must not read like the thorns that only hurt.
+        sp += '<path d="M%s 21 L%s 6 L%s 21 Z" fill="#e8323c" stroke="%s" stroke-width="2" stroke-linejoin="round"/>' % (
+            f(x + 8.75), f(x + 12.5), f(x + 16.25), OUT)
     sp += rr(0, 40, 100, 10, 3, 'fill="#6a6f80" %s' % S3)
     write('items/spike.svg', 100, 50, sp, lin('sk', 0, 0, 1, 0, [(0, '#f0f2f8'), (0.5, '#b8bccc'), (1, '#6a6f80')]))
+
+    # Thorns (a damage area: hurts and pushes, never kills): a green bramble with short pale hooks.
+    th = ''
+    for x, h in ((8, 18), (30, 26), (52, 20), (74, 28), (92, 16)):
+        th += '<path d="M%d 44 Q%d %d %d %d" fill="none" stroke="%s" stroke-width="7" stroke-linecap="round"/>' % (x, x - 6, 44 - h * 0.6, x + 2, 44 - h, OUT)
+        th += '<path d="M%d 44 Q%d %d %d %d" fill="none" stroke="#6aa83a" stroke-width="3.5" stroke-linecap="round"/>' % (x, x - 6, 44 - h * 0.6, x + 2, 44 - h)
+        th += '<path d="M%d %d l6 -4 l-2 6 z" fill="#f2e6b0" stroke="%s" stroke-width="1.5" stroke-linejoin="round"/>' % (x - 2, 44 - h * 0.55, OUT)
+        th += '<path d="M%d %d l-6 -3 l3 5 z" fill="#f2e6b0" stroke="%s" stroke-width="1.5" stroke-linejoin="round"/>' % (x - 3, 44 - h * 0.3, OUT)
+    th += rr(0, 38, 100, 12, 6, 'fill="url(#th)" %s' % S3)
+    th += '<path d="M8 41 Q30 39 50 41" fill="none" stroke="#9be86a" stroke-width="2" stroke-linecap="round" opacity="0.8"/>'
+    write('items/thorns.svg', 100, 50, th, linu('th', 0, 38, 0, 50, [(0, '#5c9a34'), (1, '#2f6a22')]))
+
+    # Shade behind a pit: clear at the top, near black at the bottom; stretched as wide as the pit.
+    write('items/pit_shade.svg', 100, 400, '<rect x="0" y="0" width="100" height="400" fill="url(#pit)"/>',
+          linu('pit', 0, 0, 0, 400, [(0, '#120a1c', 0), (0.2, '#120a1c', 0.4), (0.4, '#120a1c', 0.85), (0.5, '#0a0610', 0.96), (1, '#0a0610', 1)]))
 
     def spring(name, h, coils_h):
         top = 60 - h
