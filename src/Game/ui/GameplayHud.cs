@@ -316,7 +316,8 @@ public static class GameplayHud
 
         var revival = PanelButton(window, "BtnRevival", "ui/button_normal", "ui/button_pressed", Centre, new Vector2(0, -60), new Vector2(280, 90), null, click.Revival);
         UiBuild.Image(revival.GameObject, "Video", "ui/icon_video", new Vector2(0f, 0.5f), new Vector2(52, 4), new Vector2(46, 46)).RaycastTarget = false;
-        Keyed(revival.GameObject, "Label", "panel.lose.revive", 36, Centre, new Vector2(24, 4), new Vector2(180, 44));
+        // The label starts a little right of the video icon: long translations shrink against it.
+        Keyed(revival.GameObject, "Label", "panel.lose.revive", 36, Centre, new Vector2(34, 4), new Vector2(184, 44));
         panels.BtnRevival = revival.GameObject;
         PanelRound(window, "BtnHome", "ui/icon_home", new Vector2(-120, -180), 88, click.GoToMap);
         PanelRound(window, "BtnRestart", "ui/icon_restart", new Vector2(120, -180), 88, click.Restart);

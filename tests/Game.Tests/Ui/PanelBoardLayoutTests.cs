@@ -83,6 +83,18 @@ public sealed class PanelBoardLayoutTests
     }
 
     [Fact]
+    public void TheReviveLabelStartsClearOfItsVideoIcon()
+    {
+        var hud = HudScene.Start(2);
+        var button = HudScene.Find(hud.Panels.LosePanel!, "BtnRevival");
+        var icon = HudScene.Find(button, "Video").GetComponent<UiRect>()!.Rect;
+        var label = HudScene.Find(button, "Label").GetComponent<UiRect>()!.Rect;
+        var frame = button.GetComponent<UiRect>()!.Rect;
+        Assert.True(label.Left >= icon.Right + 4f, $"label {label} against icon {icon}");
+        Assert.True(label.Right <= frame.Right - 10f, $"label {label} reaches the button's edge {frame}");
+    }
+
+    [Fact]
     public void TheHudsStatsLieOnTheirPlateApartFromEachOther()
     {
         var hud = HudScene.Start(2);
