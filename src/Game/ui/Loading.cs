@@ -25,6 +25,9 @@ public sealed class Loading : Component, IUpdatable
     public const float DropTableFrom = 0.45f;
     public const float DropTableTo = 0.65f;
 
+    /// <summary>Templates registered in one frame.</summary>
+    public const int TemplatesPerFrame = 4;
+
     public static Loading? instance;
 
     /// <summary>The progress bar; its fill amount shows the start-up work done.</summary>
@@ -117,11 +120,18 @@ public sealed class Loading : Component, IUpdatable
     private IEnumerator<Wait> Register()
     {
         int counter = 0;
-        yield return Wait.ForSeconds(0.2f);
+
+        // One frame shows the empty bar; then a few templates a frame, so the bar moves with the work
+        // without a frame (or a fixed wait) spent on each.
+        yield return Wait.NextFrame;
         var data = DataManager.instance;
         while (data is not null && data.Ls_level.Count < totalLevel)
         {
-            yield return Wait.ForSeconds(0.01f);
+            if (counter > 0 && counter % TemplatesPerFrame == 0)
+            {
+                yield return Wait.NextFrame;
+            }
+
             counter++;
             var path = LevelTemplateSource.PathOf(counter);
             requested.Add(path);

@@ -21,10 +21,11 @@ public class StartupFlowTests
         }
     }
 
-    // Registered count at the moment the drop table got loaded (templates, then after the loop).
+    // Registered count at the end of the frame the drop table got loaded in: on the way (9 of 20 in a
+    // frame of four), or right after the loop.
     [Theory]
-    [InlineData(20, 9)]
-    [InlineData(2, 1)]
+    [InlineData(20, 12)]
+    [InlineData(2, 2)]
     [InlineData(1, 1)]
     [InlineData(3, 3)]
     public void TheDropTableIsLoadedOnTheWayOrRightAfterTheLoop(int templates, int registeredWhenLoaded)
@@ -48,24 +49,33 @@ public class StartupFlowTests
     }
 
     [Fact]
-    public void TemplatesAreAskedForInOrderAndTheHomeSceneWaitsForThem()
+    public void TemplatesAreAskedForInOrderAFewAFrameAndTheHomeSceneWaitsForThem()
     {
-        var rig = ShellRig.AtLoader(4, rt => CodeTemplates(rt, 4));
+        var rig = ShellRig.AtLoader(10, rt => CodeTemplates(rt, 10));
         rig.Runtime.Tick(0.02f);
         var loading = Loading.instance!;
         Assert.True(DataManager.instance!.saveData.FirstTimeInGame);
-
-        rig.Run(0.1f);
-        Assert.Equal("Loader", rig.Scene);
         Assert.Empty(loading.requested);
-        Assert.Equal(0f, loading.LoadingImage!.FillAmount);
 
-        rig.Run(0.16f);
-        Assert.Equal("Loader", rig.Scene);
-        Assert.InRange(loading.LoadingImage.FillAmount, 0.2f, 0.99f);
-        rig.RunUntil("Home");
-        Assert.Equal(["Level/level1", "Level/level2", "Level/level3", "Level/level4"], loading.requested);
-        Assert.Equal(4, DataManager.instance.Ls_level.Count);
+        int asked = 0;
+        bool partWay = false;
+        for (int i = 0; i < 50 && rig.Scene == "Loader"; i++)
+        {
+            float fill = loading.LoadingImage!.FillAmount;
+            rig.Runtime.Tick(0.02f);
+            Assert.InRange(loading.requested.Count - asked, 0, Loading.TemplatesPerFrame);
+            asked = loading.requested.Count;
+            partWay |= fill > 0.2f && fill < 0.99f;
+            if (asked < 10)
+            {
+                Assert.Equal("Loader", rig.Scene);
+            }
+        }
+
+        Assert.True(partWay, "the bar never showed the work part way");
+        Assert.Equal("Home", rig.Scene);
+        Assert.Equal(Enumerable.Range(1, 10).Select(n => "Level/level" + n), loading.requested);
+        Assert.Equal(10, DataManager.instance.Ls_level.Count);
     }
 
     [Theory]
@@ -127,7 +137,7 @@ public class StartupFlowTests
         });
 
         int frames = rig.RunUntil("Home");
-        Assert.InRange(frames, 10, 14);
+        Assert.InRange(frames, 1, 3);
         Assert.Equal(2, DataManager.instance!.Ls_level.Count);
     }
 
