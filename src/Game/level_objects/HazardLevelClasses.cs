@@ -1,6 +1,7 @@
 using System.Numerics;
 using RescueRunner.Engine.Rendering;
 using RescueRunner.Game.Building;
+using RescueRunner.Game.Session;
 
 namespace RescueRunner.Game.LevelObjects;
 
@@ -35,6 +36,7 @@ public static class HazardLevelClasses
         }
 
         var bridge = HazardTemplates.BuildBridge(c.Target, c.Float("timeOffColl", 1f), c.Float("timeToReturn", 1f));
+        bridge.skeletonPath = c.String("skeleton", HazardTemplates.BridgeSkeletonFor(c.Map.Properties.GetEnum("typeMap", TypeMap.Jungle)));
         bridge.animIdle = c.String("animIdle", "Idle");
         bridge.animBreak = c.String("animBreak", "Break");
         bridge.animReturn = c.String("animReturn", "Return");

@@ -17,6 +17,15 @@ public static class HazardTemplates
     public const string SpringSkeleton = "skeletons/spring.json";
     public const string BridgeSkeleton = "skeletons/bridge.json";
 
+    /// <summary>The bridge drawn for a theme: the jungle one has grass on top, the others moss, snow or marble.</summary>
+    public static string BridgeSkeletonFor(TypeMap theme) => theme switch
+    {
+        TypeMap.Cave => "skeletons/bridge_cave.json",
+        TypeMap.Ice => "skeletons/bridge_ice.json",
+        TypeMap.Palace => "skeletons/bridge_palace.json",
+        _ => BridgeSkeleton,
+    };
+
     /// <summary>Width of one spike picture; a row repeats it.</summary>
     public const float SpikeWidth = 0.5f;
 

@@ -25,6 +25,19 @@ public class ThemeArtTests
             Assert.True(seen.TryAdd(File.ReadAllText(ArtFile(sprite)), theme), theme + " draws the same platform as another theme");
         }
 
+        // Bridges: only the jungle one may carry jungle grass; every block picture it names exists.
+        var bridges = new HashSet<string>();
+        foreach (var theme in Enum.GetValues<TypeMap>())
+        {
+            var skeleton = File.ReadAllText(Path.Combine(SessionRig.AssetRoot(), HazardTemplates.BridgeSkeletonFor(theme)));
+            Assert.True(bridges.Add(skeleton), theme + " shares another theme's bridge");
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(skeleton, "\"path\": *\"([^\"]+)\""))
+            {
+                var block = File.ReadAllText(ArtFile(m.Groups[1].Value));
+                Assert.True(theme == TypeMap.Jungle || !block.Contains("#6cc84a", StringComparison.Ordinal), theme + ": grass on " + m.Groups[1].Value);
+            }
+        }
+
         Assert.True(File.Exists(ArtFile(LevelObjectFactory.HurtingAreaSprite)));
         Assert.True(File.Exists(ArtFile(LevelObjectFactory.PitShadeSprite)));
         Assert.NotEqual(File.ReadAllText(ArtFile("items/spike")), File.ReadAllText(ArtFile(LevelObjectFactory.HurtingAreaSprite)));
@@ -50,6 +63,10 @@ public class ThemeArtTests
                 Assert.StartsWith(themeFolder, sprite);
                 Assert.True(File.Exists(ArtFile(sprite)), file + ": " + sprite);
             }
+
+            var bridges = new List<StoneBridge>();
+            root.GetComponentsInChildren(bridges, includeInactive: true);
+            Assert.All(bridges, b => Assert.Equal(HazardTemplates.BridgeSkeletonFor(level.typeMap), b.skeletonPath));
 
             var sprites = new List<SpriteRenderer>();
             root.GetComponentsInChildren(sprites, includeInactive: true);
