@@ -197,16 +197,27 @@ internal sealed class UiRenderer
         entry.Rect = rect;
         UiTextLayout.Layout(label, rect, measurer, scratchLines);
         entry.Lines.Clear();
-        entry.Utf8.Clear();
         var text = label.Text;
         entry.Text = text;
-        foreach (var line in scratchLines)
+        for (int i = 0; i < scratchLines.Count; i++)
         {
+            var line = scratchLines[i];
             entry.Lines.Add(line);
+
+            // Each line keeps its zero-ended buffer, so a clock ticking every second lays out in place.
             var span = text.AsSpan(line.Start, line.Length);
-            var bytes = new byte[Encoding.UTF8.GetByteCount(span) + 1];
-            Encoding.UTF8.GetBytes(span, bytes);
-            entry.Utf8.Add(bytes);
+            int need = Encoding.UTF8.GetByteCount(span) + 1;
+            if (i == entry.Utf8.Count)
+            {
+                entry.Utf8.Add(new byte[Math.Max(need, 16)]);
+            }
+            else if (entry.Utf8[i].Length < need)
+            {
+                entry.Utf8[i] = new byte[Math.Max(need, entry.Utf8[i].Length * 2)];
+            }
+
+            int n = Encoding.UTF8.GetBytes(span, entry.Utf8[i]);
+            entry.Utf8[i][n] = 0;
         }
     }
 
