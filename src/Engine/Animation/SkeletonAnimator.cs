@@ -67,7 +67,13 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
             return skeleton;
         }
 
-        private set => skeleton = value;
+        private set
+        {
+            skeleton = value;
+
+            // One picture per slot at most: sized now, the first frame it is seen does not grow the list.
+            quads.Capacity = Math.Max(quads.Capacity, value?.Slots.Count ?? 0);
+        }
     }
 
     /// <summary>Frames in which the pose was skipped because nothing looked (for tests and benchmarks).</summary>
