@@ -97,6 +97,13 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
 
     public int maxHealth;
     public float timeWaitToShoot;
+
+    /// <summary>
+    /// The wait between bursts runs only while the hero is this close, units (always when unset): the
+    /// projectiles pass walls and fly about 60 units, so a boss at the end of a long level would
+    /// otherwise shoot a hero who has not seen it yet.
+    /// </summary>
+    public float rangeToShoot = float.PositiveInfinity;
     public Vector2 pointMoveA;
     public Vector2 pointMoveB;
     public Vector2 currentDirection;
@@ -185,7 +192,11 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
 
         if (!isShooting)
         {
-            timeWaitToShoot -= Runtime.Time.FixedDeltaTime;
+            if (HeroInRange())
+            {
+                timeWaitToShoot -= Runtime.Time.FixedDeltaTime;
+            }
+
             if (timeWaitToShoot < 0f)
             {
                 StartBurst();
@@ -407,6 +418,12 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
         }
 
         return y == 0f || y >= 359.999f;
+    }
+
+    private bool HeroInRange()
+    {
+        var hero = GameController.instance?.CurrentPlayer;
+        return hero is null || MathF.Abs(hero.Transform.Position2D.X - Transform.Position2D.X) <= rangeToShoot;
     }
 
     private void StartBurst()

@@ -6,7 +6,7 @@ namespace RescueRunner.Game.Enemies;
 /// Level builder of the class "MiniBoss1_mosquito", registered in <see cref="LevelObjectFactory"/> and run
 /// at load time. The object's point is the boss's body centre. Patrol ends are object references
 /// "PointMoveA" and "PointMoveB" (a missing end is the boss's own point); "firstDir" ("Left" heads for A
-/// first, "Right" for B), "Health" (at least 1), "timeShot", "speedMove".
+/// first, "Right" for B), "Health" (at least 1), "timeShot", "speedMove", "rangeToShoot".
 /// </summary>
 public static class MosquitoLevelClass
 {
@@ -21,5 +21,6 @@ public static class MosquitoLevelClass
         var boss = MosquitoTemplate.Build(c.Target, c.Point("PointMoveA"), c.Point("PointMoveB"), c.Enum("firstDir", FirstDir.Left), health);
         boss.timeShot = c.Float("timeShot", boss.timeShot);
         boss.speedMove = c.Float("speedMove", boss.speedMove);
+        boss.rangeToShoot = c.Float("rangeToShoot", boss.rangeToShoot);
     }
 }
