@@ -328,4 +328,20 @@ public class MosquitoTests
         bar.FillAmount = 2f;
         Assert.Equal((1f, true), (bar.FillAmount, bar.fillImage.Enabled));
     }
+
+    [Theory]
+    [InlineData(-8f, false)]
+    [InlineData(10f, true)]
+    public void WithARangeToShootItBurstsOnlyWithTheHeroNear(float heroX, bool bursts)
+    {
+        var s = EnemyRig.Scene(new Vector2(heroX, 0.02f));
+        s.Game.CurrentPlayer = s.Player;
+        var boss = Boss(s, Home);
+        boss.rangeToShoot = 6f;
+
+        // Far off, it patrols on but its wait to the first burst never runs down.
+        float wait = boss.timeWaitToShoot;
+        bool burst = !float.IsNaN(SecondsUntil(s, () => boss.BurstCount == 1, wait + 3f));
+        Assert.Equal(bursts, burst);
+    }
 }
