@@ -133,12 +133,12 @@ public class ScriptedPlayTests
     [Fact]
     public void TheBossLevelIsWonByBeatingTheMosquitoFirst()
     {
-        var r = Play(20, "play_level20_boss.txt", 22);
+        var r = Play(20, "play_level20_boss.txt", 92);
 
         Assert.Equal(1, r.GetProperty("bossWins").GetInt32());
         Assert.True(r.GetProperty("won").GetBoolean());
         Assert.False(r.GetProperty("dead").GetBoolean());
         // The exit lies behind the boss gate, which opens only after the victory pose.
-        Assert.True(r.GetProperty("x").GetSingle() > 38f);
+        Assert.True(r.GetProperty("x").GetSingle() > 250f);
     }
 }
