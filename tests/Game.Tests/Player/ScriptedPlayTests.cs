@@ -106,13 +106,14 @@ public class ScriptedPlayTests
     [Fact]
     public void ThePalaceLevelIsWonWithoutDeveloperKeysFreeingItsHostage()
     {
-        var r = Play(19, "play_level19_palace.txt", 22);
+        var r = Play(19, "play_level19_palace.txt", 90);
 
         Assert.True(r.GetProperty("won").GetBoolean());
         Assert.False(r.GetProperty("dead").GetBoolean());
-        Assert.Equal(1, r.GetProperty("hostages").GetInt32());
-        // The bullet gift paid out on the way (the vault's hostage gift counts in the save record only).
-        Assert.Equal(13, r.GetProperty("bullets").GetInt32());
+        Assert.Equal(2, r.GetProperty("hostages").GetInt32());
+        // The bullet gift paid out on the way (the vault's hostage gift counts in the save record only):
+        // 13 after it, and 12 once the lava run's throws are done.
+        Assert.Equal(12, r.GetProperty("bullets").GetInt32());
     }
 
     [Theory]
