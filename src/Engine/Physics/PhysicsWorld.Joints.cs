@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace RescueRunner.Engine.Physics;
 
-/// <summary>Joints: added and removed by joint components (<see cref="WheelJoint2D"/>) between steps.</summary>
+/// <summary>Joints: added and removed by joint components (<see cref="WheelAxle"/>) between steps.</summary>
 public sealed partial class PhysicsWorld
 {
     /// <summary>Joints currently in the solver world.</summary>

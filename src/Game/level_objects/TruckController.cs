@@ -41,7 +41,7 @@ public sealed class TruckController : Component, IFixedUpdatable, ILateUpdatable
     public const float FrameHalfHeight = 0.4f;
 
     /// <summary>The two wheel joints (rear, front) whose motors drive the truck.</summary>
-    public WheelJoint2D?[] wheels = [];
+    public WheelAxle?[] wheels = [];
 
     public PhysicsBody? body;
 

@@ -35,7 +35,7 @@ public static class TruckTemplate
 
         var truck = root.AddComponent<TruckController>();
         truck.body = body;
-        truck.wheels = new WheelJoint2D?[WheelAnchors.Length];
+        truck.wheels = new WheelAxle?[WheelAnchors.Length];
         var origin = root.Transform.LocalPosition;
         for (int i = 0; i < WheelAnchors.Length; i++)
         {
@@ -53,7 +53,7 @@ public static class TruckTemplate
             sprite.Size = new Vector2(WheelRadius * 2f, WheelRadius * 2f);
             sprite.SortingOrder = 10;
 
-            var joint = root.AddComponent<WheelJoint2D>();
+            var joint = root.AddComponent<WheelAxle>();
             joint.connectedBody = wheelBody;
             joint.anchor = WheelAnchors[i];
             truck.wheels[i] = joint;

@@ -17,7 +17,7 @@ namespace RescueRunner.Engine.Physics;
 /// settings are read every step, so game code just assigns them. Speeds are in degrees per second; a
 /// positive motor speed turns the wheel counter-clockwise (it drives a frame facing right backwards).
 /// </remarks>
-public sealed class WheelJoint2D : Component, IFixedUpdatable
+public sealed class WheelAxle : Component, IFixedUpdatable
 {
     /// <summary>The wheel's body.</summary>
     public PhysicsBody? connectedBody;
