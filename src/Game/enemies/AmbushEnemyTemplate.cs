@@ -28,10 +28,10 @@ public static class AmbushEnemyTemplate
     {
         int layer = Root(root, out var animator, out var visible, "Fly");
         var body = HeldBody(root);
-        var hit = Box(Child(root, "HitArea", Vector2.Zero, layer), new Vector2(0.5f, 0.36f), Vector2.Zero, true);
-        var weakObj = Child(root, "WeekPoint", Vector2.Zero, layer);
+        var hit = TemplateParts.Box(TemplateParts.Child(root, "HitArea", Vector2.Zero, layer), new Vector2(0.5f, 0.36f), Vector2.Zero, true);
+        var weakObj = TemplateParts.Child(root, "WeekPoint", Vector2.Zero, layer);
         weakObj.Tag = Tags.WeekPointEnemy;
-        var weak = Box(weakObj, new Vector2(0.3f, 0.08f), new Vector2(0f, 0.16f), false);
+        var weak = TemplateParts.Box(weakObj, new Vector2(0.3f, 0.08f), new Vector2(0f, 0.16f), false);
         var bat = root.AddComponent<Enemy3_bat>();
         Common(bat, body, animator, visible, BatSkeleton, speedMove, new Vector2(0.34f, 0.3f));
         bat.PointA = pointA;
@@ -48,7 +48,7 @@ public static class AmbushEnemyTemplate
     {
         // The root holds still and has no body; only the collider moves.
         int layer = Root(root, out var animator, out var visible, "Hidden");
-        var headObj = Child(root, "head", new Vector2(0f, -0.44f), layer);
+        var headObj = TemplateParts.Child(root, "head", new Vector2(0f, -0.44f), layer);
         var headBody = headObj.AddComponent<PhysicsBody>();
         headBody.Kind = BodyKind.Kinematic;
         headBody.SleepAllowed = false;
@@ -76,7 +76,7 @@ public static class AmbushEnemyTemplate
     {
         int layer = Root(root, out var animator, out var visible, "Hang");
         var body = HeldBody(root);
-        var col = Box(Child(root, "body", Vector2.Zero, layer), new Vector2(0.5f, 0.45f), Vector2.Zero, false);
+        var col = TemplateParts.Box(TemplateParts.Child(root, "body", Vector2.Zero, layer), new Vector2(0.5f, 0.45f), Vector2.Zero, false);
         var spider = root.AddComponent<enemy5_spider>();
         Common(spider, body, animator, visible, SpiderSkeleton, speedMove, new Vector2(0.5f, 0.45f));
         spider.PointA = pointA;
@@ -106,10 +106,10 @@ public static class AmbushEnemyTemplate
         ball.Radius = 0.2f;
         ball.IsTrigger = true;
         // On the default layer: enemy-versus-enemy contacts are off, and the ball must touch its zone.
-        var zone = Child(root, "ZoneEnemyFire", new Vector2(0f, -zoneSize.Y * 0.5f), 0);
+        var zone = TemplateParts.Child(root, "ZoneEnemyFire", new Vector2(0f, -zoneSize.Y * 0.5f), 0);
         zone.Tag = Tags.ZoneEnemyFire;
         // Solid: two trigger areas tell each other nothing, and the ball is a trigger.
-        Box(zone, zoneSize, Vector2.Zero, false);
+        TemplateParts.Box(zone, zoneSize, Vector2.Zero, false);
         var lava = root.AddComponent<enemy6_lava>();
         Common(lava, body, animator, visible, LavaSkeleton, 0f, new Vector2(0.4f, 0.4f));
         lava.zoneEnemyFire = zone;
@@ -154,23 +154,5 @@ public static class AmbushEnemyTemplate
         enemy.WhatIsPlayer = EnemyLayers.PlayerSensorMask();
         enemy.SizeCheckDamage = damageSize;
         enemy.ForceDamageToPlayer = GroundEnemyTemplate.DefaultForce;
-    }
-
-    private static BoxCollider Box(GameObject obj, Vector2 size, Vector2 offset, bool trigger)
-    {
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Offset = offset;
-        box.IsTrigger = trigger;
-        box.Material = new PhysicsMaterial(0f, 0f);
-        return box;
-    }
-
-    private static GameObject Child(GameObject root, string name, Vector2 at, int layer)
-    {
-        var child = new GameObject(name) { Layer = layer };
-        child.Transform.SetParent(root.Transform, false);
-        child.Transform.LocalPosition = new Vector3(at, 0f);
-        return child;
     }
 }

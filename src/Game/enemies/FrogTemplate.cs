@@ -51,7 +51,7 @@ public static class FrogTemplate
         animator.InitialAnimation = "Idle";
         var visible = root.AddComponent<BecameVisibleEvent>();
 
-        var hitObj = Child(root, "hitbox", Vector2.Zero, layer);
+        var hitObj = TemplateParts.Child(root, "hitbox", Vector2.Zero, layer);
         var hit = hitObj.AddComponent<PolygonCollider>();
         hit.IsTrigger = true;
         // Until the follower reports, the outline of the drawn box in root space.
@@ -63,7 +63,7 @@ public static class FrogTemplate
 
         var bar = HealthBarControl.Build(root, new Vector2(0f, 1.05f), layer);
 
-        var hop = Child(root, "JumpDirection", Vector2.Zero, layer);
+        var hop = TemplateParts.Child(root, "JumpDirection", Vector2.Zero, layer);
         hop.Transform.LocalEulerAngles = new Vector3(0f, 0f, HopAngleDegrees);
 
         var frog = root.AddComponent<Enemy7_Frog>();
@@ -75,25 +75,17 @@ public static class FrogTemplate
         frog.PointLeft = pointLeft;
         frog.PointRight = pointRight;
         frog.JumpDirection = hop.Transform;
-        frog.PointCheckGround = Child(root, "GroundCheck", new Vector2(0f, -0.03f), layer).Transform;
+        frog.PointCheckGround = TemplateParts.Child(root, "GroundCheck", new Vector2(0f, -0.03f), layer).Transform;
         frog.WhatIsGround = EnemyLayers.GroundMask();
-        frog.pointCheckDamage = Child(root, "TongueCheck", new Vector2(1.9f, 0.35f), layer).Transform;
+        frog.pointCheckDamage = TemplateParts.Child(root, "TongueCheck", new Vector2(1.9f, 0.35f), layer).Transform;
         frog.whatIsPlayer = EnemyLayers.PlayerSensorMask();
         frog.hitBoxFollower = follower;
         frog.hitBox = hit;
-        frog.pointCheckDamageByBody = Child(root, "BodyCheck", new Vector2(0.05f, 0.32f), layer).Transform;
+        frog.pointCheckDamageByBody = TemplateParts.Child(root, "BodyCheck", new Vector2(0.05f, 0.32f), layer).Transform;
         frog.sizeDamageByBody = new Vector2(1.05f, 0.66f);
-        frog.pointCheckPlayer = Child(root, "SightCheck", new Vector2(0.7f, 0.35f), layer).Transform;
+        frog.pointCheckPlayer = TemplateParts.Child(root, "SightCheck", new Vector2(0.7f, 0.35f), layer).Transform;
         frog.HealthBarControl_ = bar;
-        frog.pointSpanwnCoin = Child(root, "CoinSpawn", new Vector2(0f, 0.6f), layer).Transform;
+        frog.pointSpanwnCoin = TemplateParts.Child(root, "CoinSpawn", new Vector2(0f, 0.6f), layer).Transform;
         return frog;
-    }
-
-    private static GameObject Child(GameObject root, string name, Vector2 at, int layer)
-    {
-        var child = new GameObject(name) { Layer = layer };
-        child.Transform.SetParent(root.Transform, false);
-        child.Transform.LocalPosition = new Vector3(at, 0f);
-        return child;
     }
 }

@@ -52,30 +52,30 @@ public static class GroundEnemyTemplate
         body.GravityScale = 3f;
         body.SleepAllowed = false;
 
-        var bodyObj = Child(root, "body", Vector2.Zero, layer);
+        var bodyObj = TemplateParts.Child(root, "body", Vector2.Zero, layer);
         var bodyCol = bodyObj.AddComponent<BoxCollider>();
         bodyCol.Size = bodySize;
         bodyCol.Offset = new Vector2(0f, bodySize.Y * 0.5f);
         // No friction, so the set walking velocity is the velocity it gets on the ground.
         bodyCol.Material = new PhysicsMaterial(0f, 0f);
 
-        var weakObj = Child(root, "WeekPoint", Vector2.Zero, layer);
+        var weakObj = TemplateParts.Child(root, "WeekPoint", Vector2.Zero, layer);
         weakObj.Tag = Tags.WeekPointEnemy;
         var weak = weakObj.AddComponent<BoxCollider>();
         weak.Size = new Vector2(bodySize.X * 0.75f, 0.12f);
         weak.Offset = new Vector2(0f, top - 0.05f);
         weak.Material = new PhysicsMaterial(0f, 0f);
 
-        var hitObj = Child(root, "HitArea", Vector2.Zero, layer);
+        var hitObj = TemplateParts.Child(root, "HitArea", Vector2.Zero, layer);
         var hit = hitObj.AddComponent<BoxCollider>();
         hit.IsTrigger = true;
         hit.Size = new Vector2(bodySize.X + 0.12f, top + 0.06f);
         hit.Offset = new Vector2(0f, (top + 0.06f) * 0.5f);
 
-        var ground = Child(root, "GroundCheck", new Vector2(0f, -0.03f), layer);
-        var damage = Child(root, "DamageCheck", new Vector2(0f, top * 0.5f), layer);
-        var ahead = Child(root, "PathAhead", new Vector2(bodySize.X * 0.5f + 0.12f, -0.12f), layer);
-        var flip = Child(root, "FlipCheck", new Vector2(0f, -0.12f), layer);
+        var ground = TemplateParts.Child(root, "GroundCheck", new Vector2(0f, -0.03f), layer);
+        var damage = TemplateParts.Child(root, "DamageCheck", new Vector2(0f, top * 0.5f), layer);
+        var ahead = TemplateParts.Child(root, "PathAhead", new Vector2(bodySize.X * 0.5f + 0.12f, -0.12f), layer);
+        var flip = TemplateParts.Child(root, "FlipCheck", new Vector2(0f, -0.12f), layer);
 
         var animator = root.AddComponent<SkeletonAnimator>();
         animator.SortingOrder = SortingOrder;
@@ -103,13 +103,5 @@ public static class GroundEnemyTemplate
         enemy.pointFindPath = ahead.Transform;
         enemy.radius = 0.1f;
         return enemy;
-    }
-
-    private static GameObject Child(GameObject root, string name, Vector2 at, int layer)
-    {
-        var child = new GameObject(name) { Layer = layer };
-        child.Transform.SetParent(root.Transform, false);
-        child.Transform.LocalPosition = new Vector3(at, 0f);
-        return child;
     }
 }

@@ -41,11 +41,11 @@ public static class MosquitoTemplate
         animator.SortingOrder = GroundEnemyTemplate.SortingOrder;
         animator.InitialAnimation = "Fly";
 
-        var hit = Box(Child(root, "hitbox", Vector2.Zero, layer), new Vector2(1.3f, 0.7f), new Vector2(0.05f, -0.05f), true);
-        var weakObj = Child(root, "WeekPoint", Vector2.Zero, layer);
+        var hit = TemplateParts.Box(TemplateParts.Child(root, "hitbox", Vector2.Zero, layer), new Vector2(1.3f, 0.7f), new Vector2(0.05f, -0.05f), true);
+        var weakObj = TemplateParts.Child(root, "WeekPoint", Vector2.Zero, layer);
         weakObj.Tag = Tags.WeekPointEnemy;
-        var weak = Box(weakObj, new Vector2(0.7f, 0.1f), new Vector2(0f, 0.34f), false);
-        var landing = Box(Child(root, "Landing", Vector2.Zero, layer), new Vector2(0.8f, 0.3f), new Vector2(0f, -0.12f), false);
+        var weak = TemplateParts.Box(weakObj, new Vector2(0.7f, 0.1f), new Vector2(0f, 0.34f), false);
+        var landing = TemplateParts.Box(TemplateParts.Child(root, "Landing", Vector2.Zero, layer), new Vector2(0.8f, 0.3f), new Vector2(0f, -0.12f), false);
         landing.Enabled = false;
 
         var boss = root.AddComponent<MiniBoss1_mosquito>();
@@ -59,8 +59,8 @@ public static class MosquitoTemplate
         boss.landingCollider = landing;
         boss.PointMoveA = pointA;
         boss.PointMoveB = pointB;
-        boss.PointShoot = Child(root, "PointShoot", new Vector2(0.7f, -0.16f), layer).Transform;
-        boss.PointCheckDamage = Child(root, "BodyCheck", new Vector2(0.05f, -0.04f), layer).Transform;
+        boss.PointShoot = TemplateParts.Child(root, "PointShoot", new Vector2(0.7f, -0.16f), layer).Transform;
+        boss.PointCheckDamage = TemplateParts.Child(root, "BodyCheck", new Vector2(0.05f, -0.04f), layer).Transform;
         boss.sizeDamage = new Vector2(1.1f, 0.5f);
         boss.WhatIsPlayer = EnemyLayers.PlayerSensorMask();
         boss.HealthBarControl_ = HealthBarControl.Build(root, new Vector2(0f, 0.78f), layer);
@@ -91,23 +91,5 @@ public static class MosquitoTemplate
         var bullet = obj.AddComponent<BulletEnemy>();
         bullet.myRid = body;
         return bullet;
-    }
-
-    private static BoxCollider Box(GameObject obj, Vector2 size, Vector2 offset, bool trigger)
-    {
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Offset = offset;
-        box.IsTrigger = trigger;
-        box.Material = new PhysicsMaterial(0f, 0f);
-        return box;
-    }
-
-    private static GameObject Child(GameObject root, string name, Vector2 at, int layer)
-    {
-        var child = new GameObject(name) { Layer = layer };
-        child.Transform.SetParent(root.Transform, false);
-        child.Transform.LocalPosition = new Vector3(at, 0f);
-        return child;
     }
 }
