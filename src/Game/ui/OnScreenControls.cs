@@ -1,4 +1,5 @@
 using RescueRunner.Engine.Core;
+using RescueRunner.Engine.Diagnostics;
 using RescueRunner.Engine.UI;
 using RescueRunner.Game.Data;
 
@@ -52,6 +53,19 @@ public sealed class OnScreenControls : Component, IUpdatable
         _ => OnScreenControlsMode.Auto,
     };
 
+    // At most 40 characters, control characters shown as '?', so a damaged file cannot flood the log.
+    private static string Printable(string text)
+    {
+        var cut = text.Length > 40 ? text[..40] + "…" : text;
+        return string.Create(cut.Length, cut, static (span, src) =>
+        {
+            for (int i = 0; i < span.Length; i++)
+            {
+                span[i] = char.IsControl(src[i]) ? '?' : src[i];
+            }
+        });
+    }
+
     public static string ToText(OnScreenControlsMode mode) => mode switch
     {
         OnScreenControlsMode.On => "on",
@@ -61,7 +75,13 @@ public sealed class OnScreenControls : Component, IUpdatable
 
     protected override void Start()
     {
-        mode = Parse(DataManager.Store?.GetString(SettingKey, "auto") ?? "auto");
+        string stored = DataManager.Store?.GetString(SettingKey, "auto") ?? "auto";
+        mode = Parse(stored);
+        if (mode == OnScreenControlsMode.Auto && !string.Equals(stored.Trim(), "auto", StringComparison.OrdinalIgnoreCase))
+        {
+            // A hand-edited settings file should say why its value had no effect.
+            Log.Warning($"Setting \"{SettingKey}\" has the unknown value \"{Printable(stored)}\"; using auto (known: auto, on, off)");
+        }
 
         // A desktop starts on keyboard, mouse or pad: auto waits for a touch on the controls' places.
         Apply(mode == OnScreenControlsMode.On);

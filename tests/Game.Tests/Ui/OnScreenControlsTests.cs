@@ -92,6 +92,38 @@ public class OnScreenControlsTests
     }
 
     [Theory]
+    [InlineData("sometimes\n", true)]
+    [InlineData(" Auto ", false)]
+    public void AnUnknownStoredModeIsNamedInOneLogLineAndPlaysAsAuto(string stored, bool logged)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "onscreen-" + Guid.NewGuid().ToString("N"));
+        using var log = new LogCapture();
+        try
+        {
+            var store = new SettingsStore(dir);
+            store.SetString(OnScreenControls.SettingKey, stored);
+            var rt = new GameRuntime(new AssetStore(SessionRig.AssetRoot()));
+            GameSession.Start(rt, store, 1);
+            rt.Tick(0.02f);
+            Assert.Equal(OnScreenControlsMode.Auto, ItemDisplay.instance!.GetComponent<OnScreenControls>()!.Mode);
+            var lines = log.Lines.FindAll(l => l.Contains(OnScreenControls.SettingKey, StringComparison.Ordinal));
+            Assert.Equal(logged ? 1 : 0, lines.Count);
+            if (logged)
+            {
+                Assert.Contains("\"sometimes?\"", lines[0], StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            DataManager.Store = null;
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    [Theory]
     [InlineData("auto", OnScreenControlsMode.Auto)]
     [InlineData(" ON ", OnScreenControlsMode.On)]
     [InlineData("off", OnScreenControlsMode.Off)]
