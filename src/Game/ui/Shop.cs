@@ -74,6 +74,9 @@ public sealed class Shop : Component, IUpdatable
     /// <summary>A window of the screen behind that hides while the shop is open (the booster panel's).</summary>
     public GameObject? hideWhileOpen;
 
+    /// <summary>The attribution test button: a developer tool, shown only while the developer buttons are on.</summary>
+    public GameObject? TestButton;
+
     private int shownCoin = int.MinValue;
     private int shownHp = int.MinValue;
     private int shownBullet = int.MinValue;
@@ -112,6 +115,7 @@ public sealed class Shop : Component, IUpdatable
     {
         Panel?.SetActive(true);
         hideWhileOpen?.SetActive(false);
+        TestButton?.SetActive(DevTools.TestFeature.instance is { HackIsOn: true });
         SetBehind(false);
         if (skins)
         {

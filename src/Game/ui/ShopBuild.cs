@@ -163,6 +163,7 @@ public static class ShopBuild
 
         var test = Button(board, "BtnShopTest", "ui/button_orange_normal", "ui/button_orange_pressed", new Vector2(250, -175), new Vector2(220, 60), null, items.TestEvent);
         Keyed(test.GameObject, "Label", "shop.test_event", 22, new Vector2(0, 3), new Vector2(200, 40));
+        shop.TestButton = test.GameObject;
     }
 
     private static void BuildSkins(GameRuntime runtime, Shop shop, GameObject window)

@@ -214,6 +214,28 @@ public class ShopTests
         }
     }
 
+    [Fact]
+    public void TheAttributionTestButtonShowsOnlyWithTheDeveloperButtons()
+    {
+        var s = HudScene.Start();
+        var shop = ShopOf(s);
+        var switches = RescueRunner.Game.DevTools.TestFeature.instance!;
+        try
+        {
+            shop.Open();
+            Assert.False(shop.TestButton!.ActiveInHierarchy);
+            shop.Close();
+
+            switches.HackIsOn = true;
+            shop.Open();
+            Assert.True(shop.TestButton.ActiveInHierarchy);
+        }
+        finally
+        {
+            switches.HackIsOn = false;
+        }
+    }
+
     [Theory]
     [InlineData("Miner", true, true)]
     [InlineData("Ninja", false, true)]
