@@ -28,12 +28,20 @@ public abstract class Component
     internal bool registered;
     internal List<Routine>? routines;
 
-    public GameObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The throws sit in their own methods so these getters stay small enough to be inlined: every
+    // component reads them many times a frame.
+    public GameObject GameObject => owner ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The runtime the object lives in; throws for templates that are not in a scene.</summary>
-    public GameRuntime Runtime => GameObject.Runtime ?? throw new InvalidOperationException($"\"{GameObject.Name}\" is not in a running scene.");
+    public GameRuntime Runtime => GameObject.Runtime ?? NotInScene();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameRuntime NotInScene() => throw new InvalidOperationException($"\"{GameObject.Name}\" is not in a running scene.");
 
     public string Tag => GameObject.Tag;
 

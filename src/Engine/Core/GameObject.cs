@@ -100,6 +100,7 @@ public sealed class GameObject
 
         component.owner = this;
         components.Add(component);
+        ComponentsVersion++;
         Runtime?.OnComponentAdded(this, component);
         return component;
     }
@@ -191,7 +192,14 @@ public sealed class GameObject
 
     internal void OnParentChanged() => (Runtime ?? Transform.Parent?.GameObject.Runtime)?.OnParentChanged(this);
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed (caches of lookups watch it).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public override string ToString() => Name;
 }

@@ -62,6 +62,7 @@ public sealed class Transform
         {
             localEuler = value;
             localRotation = FromEuler(value);
+            turnDirty = true;
             MarkDirty();
         }
     }
@@ -73,6 +74,7 @@ public sealed class Transform
         {
             localRotation = Quaternion.Normalize(value);
             localEuler = ToEuler(localRotation);
+            turnDirty = true;
             MarkDirty();
         }
     }
@@ -83,14 +85,32 @@ public sealed class Transform
         set
         {
             localScale = value;
+            turnDirty = true;
             MarkDirty();
         }
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Most moves change the position only: the scale-and-turn part is kept until either changes
+            // (the same product, so the same bits).
+            if (turnDirty)
+            {
+                turn = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+                turnDirty = false;
+            }
 
-    public Matrix4x4 LocalToWorldMatrix
+            return turn * Matrix4x4.CreateTranslation(localPosition);
+        }
+    }
+
+    private Matrix4x4 turn;
+    private bool turnDirty = true;
+
+    /// <summary>The world matrix, by reference: it is read many times a frame and is 64 bytes.</summary>
+    public ref readonly Matrix4x4 LocalToWorldMatrix
     {
         get
         {
@@ -100,7 +120,7 @@ public sealed class Transform
                 worldDirty = false;
             }
 
-            return world;
+            return ref world;
         }
     }
 
@@ -114,7 +134,14 @@ public sealed class Transform
     }
 
     /// <summary>World position in the plane.</summary>
-    public Vector2 Position2D => new(LocalToWorldMatrix.M41, LocalToWorldMatrix.M42);
+    public Vector2 Position2D
+    {
+        get
+        {
+            ref readonly var m = ref LocalToWorldMatrix;
+            return new(m.M41, m.M42);
+        }
+    }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
@@ -203,6 +230,7 @@ public sealed class Transform
             }
 
             localEuler = ToEuler(localRotation);
+            turnDirty = true;
         }
 
         MarkDirty();
@@ -292,6 +320,7 @@ public sealed class Transform
         localEuler = other.localEuler;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        turnDirty = true;
         MarkDirty();
     }
 

@@ -26,7 +26,85 @@ public sealed class UiRect : Component
     public Vector2 SizeDelta = new(100f, 100f);
 
     /// <summary>The computed rectangle in canvas pixels (y down), unscaled by the transform.</summary>
-    public PixelRect Rect => OwnRect(GameObject);
+    public PixelRect Rect
+    {
+        get
+        {
+            // Read every physics step (the camera keeps the hero clear of the HUD) yet rarely changed:
+            // laid out again only when a setting, the offset, the parent's rectangle, the parent or the
+            // object's components changed since the last read.
+            var obj = GameObject;
+            var t = obj.Transform;
+            var parentRect = CachedParentRect(obj, t.Parent);
+            if (rectKnown && ReferenceEquals(t.Parent, rectParentT) && obj.ComponentsVersion == rectComponents
+                && Same(parentRect, rectParent) && Same(t.LocalPosition, rectLocal)
+                && Same(AnchorMin, rectAnchorMin) && Same(AnchorMax, rectAnchorMax)
+                && Same(Pivot, rectPivot) && Same(AnchoredPosition, rectAnchored) && Same(SizeDelta, rectSize))
+            {
+                return rect;
+            }
+
+            rect = OwnRect(obj);
+
+            // Only the object's first layout settings count (see OwnRect).
+            rectKnown = ReferenceEquals(obj.GetComponent<UiRect>(), this);
+            rectParent = parentRect;
+            rectLocal = t.LocalPosition;
+            rectParentT = t.Parent;
+            rectComponents = obj.ComponentsVersion;
+            rectAnchorMin = AnchorMin;
+            rectAnchorMax = AnchorMax;
+            rectPivot = Pivot;
+            rectAnchored = AnchoredPosition;
+            rectSize = SizeDelta;
+            return rect;
+        }
+    }
+
+    private bool rectKnown;
+    private PixelRect rect;
+    private PixelRect rectParent;
+    private Vector3 rectLocal;
+    private Transform? rectParentT;
+    private int rectComponents;
+    private Vector2 rectAnchorMin;
+    private Vector2 rectAnchorMax;
+    private Vector2 rectPivot;
+    private Vector2 rectAnchored;
+    private Vector2 rectSize;
+
+    // The parent's layout settings, looked up again when the parent or its components change.
+    private UiRect? parentUi;
+    private GameObject? parentUiOf;
+    private int parentUiComponents;
+
+    // Bit for bit, so a kept rectangle is exactly the one a fresh layout would give (-0 and NaN included).
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+
+    private static bool Same(in PixelRect a, in PixelRect b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Width, b.Width) && Same(a.Height, b.Height);
+
+    /// <summary>The rectangle this object lays out in, through the parent's own cached rectangle when it has one.</summary>
+    private PixelRect CachedParentRect(GameObject obj, Transform? parent)
+    {
+        if (parent is null)
+        {
+            return ScreenRect(obj);
+        }
+
+        var pobj = parent.GameObject;
+        if (!ReferenceEquals(pobj, parentUiOf) || pobj.ComponentsVersion != parentUiComponents)
+        {
+            parentUiOf = pobj;
+            parentUiComponents = pobj.ComponentsVersion;
+            parentUi = pobj.GetComponent<UiRect>();
+        }
+
+        return parentUi is { IsDestroyed: false } ui ? ui.Rect : OwnRect(pobj);
+    }
 
     public float Width => Rect.Width;
 

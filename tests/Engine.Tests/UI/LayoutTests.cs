@@ -154,4 +154,52 @@ public class LayoutTests
         scene.Runtime.Tick(0.02f);
         Assert.False(bar.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void AKeptRectangleFollowsEveryChangeItDependsOn()
+    {
+        // A rectangle is kept between reads; each change below must still move it as a fresh layout would.
+        var scene = new UiTestScene();
+        var panel = scene.Element("panel", new Vector2(640f, 360f), new Vector2(400f, 200f));
+        var group = new GameObject("Group");
+        scene.Runtime.AddToScene(group, panel.Transform);
+        var child = scene.Element("child", Vector2.Zero, new Vector2(40f, 20f), group.Transform);
+        child.AnchorMin = child.AnchorMax = child.Pivot = new Vector2(0f, 1f);
+        child.AnchoredPosition = Vector2.Zero;
+
+        void Check() => Assert.Equal(UiRect.OwnRect(child.GameObject), child.Rect);
+
+        Check();
+        var first = child.Rect;
+        var changes = new (string Name, Action Change)[]
+        {
+            ("own size", () => child.SizeDelta = new Vector2(50f, 30f)),
+            ("own anchors", () => child.AnchorMin = child.AnchorMax = new Vector2(1f, 1f)),
+            ("own pivot", () => child.Pivot = new Vector2(1f, 1f)),
+            ("own position", () => child.AnchoredPosition = new Vector2(-5f, -6f)),
+            ("own offset", () => child.Transform.LocalPosition = new Vector3(3f, 4f, 0f)),
+            ("grouping object's offset", () => group.Transform.LocalPosition = new Vector3(7f, 8f, 0f)),
+            ("grandparent's size", () => panel.SizeDelta = new Vector2(300f, 100f)),
+            ("grandparent's position", () => panel.AnchoredPosition += new Vector2(11f, 12f)),
+            ("grouping object gets a rect", () => group.AddComponent<UiRect>().SizeDelta = new Vector2(80f, 60f)),
+            ("grouping object's new rect moves", () => group.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-20f, 0f)),
+            ("grouping object's rect removed", () => scene.Runtime.Destroy(group.GetComponent<UiRect>())),
+            ("moved to the canvas", () => child.Transform.SetParent(scene.Canvas.Transform, false)),
+            ("made a root (the canvas covered the screen too)", () => child.Transform.SetParent(null, false)),
+            ("root becomes a canvas", () => child.GameObject.AddComponent<UiCanvas>()),
+        };
+
+        var before = first;
+        foreach (var (name, change) in changes)
+        {
+            change();
+            var now = child.Rect;
+            Assert.True(UiRect.OwnRect(child.GameObject) == now, name);
+            Assert.True(now != before || name.StartsWith("made a root", StringComparison.Ordinal), $"{name}: the rectangle did not move");
+            Assert.Equal(now, child.Rect);
+            before = now;
+        }
+
+        Check();
+    }
 }
