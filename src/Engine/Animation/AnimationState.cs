@@ -530,7 +530,8 @@ public sealed class AnimationState
 
     private void Drain()
     {
-        if (draining)
+        // Most frames report nothing.
+        if (draining || queue.Count == 0)
         {
             return;
         }

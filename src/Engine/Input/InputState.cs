@@ -132,17 +132,38 @@ public sealed class InputState
     /// <summary>Runtime: takes this frame's snapshot and edges.</summary>
     internal void BeginFrame()
     {
-        bool any = false;
-        for (int i = 0; i < KeyCount; i++)
+        // The key flags are bytes of 0 or 1, so the frame's edges are worked out many keys at a time.
+        var h = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(held.AsSpan());
+        var t = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(tapped.AsSpan());
+        var p = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(pressed.AsSpan());
+        var last = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(heldLastFrame.AsSpan());
+        var now = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(heldNow.AsSpan());
+        var down = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(downEdge.AsSpan());
+        var up = System.Runtime.InteropServices.MemoryMarshal.Cast<bool, byte>(upEdge.AsSpan());
+        var anyDown = Vector<byte>.Zero;
+        int i = 0;
+        for (; i <= KeyCount - Vector<byte>.Count; i += Vector<byte>.Count)
+        {
+            var n = new Vector<byte>(h[i..]) | new Vector<byte>(t[i..]);
+            var l = new Vector<byte>(last[i..]);
+            var d = n & ((l ^ Vector<byte>.One) | new Vector<byte>(p[i..]));
+            n.CopyTo(now[i..]);
+            d.CopyTo(down[i..]);
+            ((n ^ Vector<byte>.One) & l).CopyTo(up[i..]);
+            anyDown |= d;
+        }
+
+        bool any = anyDown != Vector<byte>.Zero;
+        for (; i < KeyCount; i++)
         {
             heldNow[i] = held[i] || tapped[i];
-            tapped[i] = false;
             downEdge[i] = heldNow[i] && (!heldLastFrame[i] || pressed[i]);
-            pressed[i] = false;
             upEdge[i] = !heldNow[i] && heldLastFrame[i];
             any |= downEdge[i];
         }
 
+        Array.Clear(tapped);
+        Array.Clear(pressed);
         AnyKeyDown = any;
         SourcesPressed = pressedSources;
         pressedSources = 0;
@@ -158,12 +179,12 @@ public sealed class InputState
             b.Up = !b.Now && was;
         }
 
-        for (int i = 0; i < pointerHeld.Length; i++)
+        for (int k = 0; k < pointerHeld.Length; k++)
         {
-            pointerLast[i] = pointerNow[i];
-            pointerNow[i] = pointerHeld[i] || pointerPressed[i];
-            pointerDown[i] = pointerNow[i] && (!pointerLast[i] || pointerPressed[i]);
-            pointerPressed[i] = false;
+            pointerLast[k] = pointerNow[k];
+            pointerNow[k] = pointerHeld[k] || pointerPressed[k];
+            pointerDown[k] = pointerNow[k] && (!pointerLast[k] || pointerPressed[k]);
+            pointerPressed[k] = false;
         }
     }
 
