@@ -8,9 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var which = args.Length > 0 ? args[0] : "all";
-        if (which is not ("all" or "alloc" or "physics" or "gameplay"))
+        if (which is not ("all" or "alloc" or "physics" or "gameplay" or "proofs"))
         {
-            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics|gameplay [LEVEL]]");
+            Console.Error.WriteLine("Usage: RescueRunner.Bench [all|alloc|physics|gameplay [LEVEL]|proofs [LEVEL] [-v]]");
             return 2;
         }
 
@@ -29,6 +29,12 @@ public static class Program
         {
             int level = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : 0;
             GameplayBench.Run(level);
+        }
+
+        if (which is "proofs")
+        {
+            int level = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) ? l : 0;
+            ProofsBench.Run(level, Array.IndexOf(args, "-v") > 0);
         }
 
         return 0;

@@ -97,6 +97,15 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Runtime.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator{Wait})"/> does, in the routine object
+    /// <paramref name="kept"/> when that one has finished and the scheduler let it go (else in a new one,
+    /// stored back). For routines started again and again (a pooled effect's timer), with a reusable
+    /// body such as <see cref="DelayedCall"/>, so a restart allocates nothing. Only the caller may hold
+    /// <paramref name="kept"/>.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<Wait> body, ref Routine? kept) => kept = Runtime.Routines.Start(this, body, kept);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is null || !ReferenceEquals(routine.Owner, this))

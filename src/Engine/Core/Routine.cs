@@ -7,7 +7,7 @@ namespace RescueRunner.Engine.Core;
 /// </summary>
 public sealed class Routine
 {
-    private readonly IEnumerator<Wait> body;
+    private IEnumerator<Wait> body;
     private double resumeAt;
     private long resumeFrame;
     private long resumeStep;
@@ -25,6 +25,20 @@ public sealed class Routine
     public bool IsDone { get; private set; }
 
     internal void Stop() => IsDone = true;
+
+    /// <summary>Whether the scheduler still holds it (a stopped routine stays listed until the frame's sweep).</summary>
+    internal bool Listed;
+
+    /// <summary>Makes a finished routine that nobody else holds new again with another body.</summary>
+    internal void Reuse(IEnumerator<Wait> newBody)
+    {
+        body = newBody;
+        IsDone = false;
+        wait = default;
+        resumeAt = 0;
+        resumeFrame = 0;
+        resumeStep = 0;
+    }
 
     /// <summary>Runs the routine up to its next wait. Returns false when it ended.</summary>
     internal void Advance(GameTime time, long fixedSteps)

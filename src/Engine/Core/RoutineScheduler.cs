@@ -17,9 +17,19 @@ public sealed class RoutineScheduler
 
     internal long FixedSteps;
 
-    internal Routine Start(Component owner, IEnumerator<Wait> body)
+    internal Routine Start(Component owner, IEnumerator<Wait> body, Routine? reuse = null)
     {
-        var routine = new Routine(owner, body);
+        Routine routine;
+        if (reuse is not null && reuse.IsDone && !reuse.Listed && ReferenceEquals(reuse.Owner, owner))
+        {
+            reuse.Reuse(body);
+            routine = reuse;
+        }
+        else
+        {
+            routine = new Routine(owner, body);
+        }
+
         if (!owner.GameObject.ActiveInHierarchy || owner.destroyed)
         {
             Diagnostics.Log.Warning($"Routine not started: \"{owner.GameObject.Name}\" is hidden.");
@@ -32,6 +42,7 @@ public sealed class RoutineScheduler
         if (!routine.IsDone)
         {
             (running ? added : active).Add(routine);
+            routine.Listed = true;
         }
         else
         {
@@ -63,6 +74,7 @@ public sealed class RoutineScheduler
             if (r.IsDone)
             {
                 r.Owner.routines?.Remove(r);
+                r.Listed = false;
                 continue;
             }
 

@@ -15,6 +15,15 @@ public sealed class ItemRecycle : Component
 
     private readonly List<ParticleRenderer> particles = [];
 
+    // One timer per copy, rearmed on every show: a pooled effect shown again allocates nothing.
+    private readonly DelayedCall hideLater;
+    private Routine? hideRoutine;
+
+    public ItemRecycle()
+    {
+        hideLater = new DelayedCall(Hide);
+    }
+
     /// <summary>
     /// Shows the object at the point (depth 0) and starts its hide timer. Called by the projectile, the
     /// coin pickup and boxes right after taking the copy from the pool.
@@ -35,12 +44,8 @@ public sealed class ItemRecycle : Component
 
         particles.Clear();
         StopAllRoutines();
-        StartRoutine(HideLater());
+        StartRoutine(hideLater.Arm(timeLife), ref hideRoutine);
     }
 
-    private IEnumerator<Wait> HideLater()
-    {
-        yield return Wait.ForSeconds(timeLife);
-        GameObject.SetActive(false);
-    }
+    private void Hide() => GameObject.SetActive(false);
 }

@@ -35,6 +35,21 @@ public sealed class StoneBridge : Component, IContactListener, IAnimationListene
     /// <summary>Skeleton loaded onto <see cref="SkA"/> when the bridge wakes, if it has none yet.</summary>
     public string skeletonPath = "";
 
+    // The contact's log line per hero state, built once (the state's name is fixed text).
+    private static readonly string[] StateLines = BuildStateLines();
+
+    // Both timers are kept and rearmed: a bridge crumbling again allocates nothing.
+    private readonly DelayedCall switchOffLater;
+    private readonly DelayedCall returnLater;
+    private Routine? switchOffRoutine;
+    private Routine? returnRoutine;
+
+    public StoneBridge()
+    {
+        switchOffLater = new DelayedCall(SwitchOff);
+        returnLater = new DelayedCall(Return);
+    }
+
     protected override void Awake()
     {
         HazardSkeletons.Prepare(SkA, Runtime.Assets, skeletonPath);
@@ -55,15 +70,23 @@ public sealed class StoneBridge : Component, IContactListener, IAnimationListene
         if ((state == PlayerController.CharacterState.Fall || state == PlayerController.CharacterState.Run) && !isBreaking)
         {
             isBreaking = true;
-            StartRoutine(SwitchOffLater());
+            if (switchOffRoutine is null || switchOffRoutine.IsDone)
+            {
+                StartRoutine(switchOffLater.Arm(timeOffColl), ref switchOffRoutine);
+            }
+            else
+            {
+                StartRoutine(SwitchOffLater());
+            }
+
             if (!Play(animBreak, false))
             {
                 // No pictures: the crumbling counts as over at once.
-                StartRoutine(ReturnLater());
+                StartReturn();
             }
         }
 
-        Log.Info("state player: " + state.ToString());
+        Log.Info(StateLine(state));
     }
 
     public void OnContactEnd(in ContactInfo contact)
@@ -80,7 +103,7 @@ public sealed class StoneBridge : Component, IContactListener, IAnimationListene
         string name = entry.Animation.Name;
         if (name == animBreak)
         {
-            StartRoutine(ReturnLater());
+            StartReturn();
         }
         else if (name == animReturn)
         {
@@ -88,18 +111,62 @@ public sealed class StoneBridge : Component, IContactListener, IAnimationListene
         }
     }
 
+    private static string[] BuildStateLines()
+    {
+        var values = Enum.GetValues<PlayerController.CharacterState>();
+        int most = 0;
+        foreach (var v in values)
+        {
+            most = Math.Max(most, (int)v);
+        }
+
+        var lines = new string[most + 1];
+        foreach (var v in values)
+        {
+            lines[(int)v] = "state player: " + v.ToString();
+        }
+
+        return lines;
+    }
+
+    private static string StateLine(PlayerController.CharacterState state) =>
+        (uint)state < (uint)StateLines.Length && StateLines[(int)state] is { } line ? line : "state player: " + state.ToString();
+
+    // The kept timer when its last run is over, else (a second crumble while one still waits) a fresh routine.
+    private void StartReturn()
+    {
+        if (returnRoutine is null || returnRoutine.IsDone)
+        {
+            StartRoutine(returnLater.Arm(timeToReturn), ref returnRoutine);
+        }
+        else
+        {
+            StartRoutine(ReturnLater());
+        }
+    }
+
     private IEnumerator<Wait> SwitchOffLater()
     {
         yield return Wait.ForSeconds(timeOffColl);
+        SwitchOff();
+    }
+
+    private IEnumerator<Wait> ReturnLater()
+    {
+        yield return Wait.ForSeconds(timeToReturn);
+        Return();
+    }
+
+    private void SwitchOff()
+    {
         if (myColl is not null)
         {
             myColl.Enabled = false;
         }
     }
 
-    private IEnumerator<Wait> ReturnLater()
+    private void Return()
     {
-        yield return Wait.ForSeconds(timeToReturn);
         if (!Play(animReturn, false))
         {
             BecomeWhole();

@@ -54,6 +54,15 @@ public sealed class Bullet : Component, IFixedUpdatable, IContactListener, ITrig
 
     public bool goalEnemy;
 
+    // The life timer is one object per copy, rearmed on every throw.
+    private readonly DelayedCall lifeTimer;
+    private Routine? lifeRoutine;
+
+    public Bullet()
+    {
+        lifeTimer = new DelayedCall(Hide);
+    }
+
     /// <summary>1 or −1: the horizontal scale, <see cref="Xdirection"/> out and −<see cref="Xdirection"/> back.</summary>
     public int S => (int)Transform.LocalScale.X;
 
@@ -79,14 +88,10 @@ public sealed class Bullet : Component, IFixedUpdatable, IContactListener, ITrig
         }
 
         StopAllRoutines();
-        StartRoutine(LifeTimer());
+        StartRoutine(lifeTimer.Arm(timeLife), ref lifeRoutine);
     }
 
-    private IEnumerator<Wait> LifeTimer()
-    {
-        yield return Wait.ForSeconds(timeLife);
-        GameObject.SetActive(false);
-    }
+    private void Hide() => GameObject.SetActive(false);
 
     /// <summary>Turns back toward the throw point.</summary>
     public void ComeBack()

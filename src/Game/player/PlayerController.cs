@@ -43,6 +43,11 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
 
     public const int maxHealth = 3;
 
+    public PlayerController()
+    {
+        throwLater = new DelayedCall(SpawnThrown, PlayShootSound);
+    }
+
     /// <summary>Vertical speed above which the hero in the air is jumping.</summary>
     public const float JumpStateSpeed = 1.6f;
 
@@ -458,18 +463,38 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
 
         TryEnter(CharacterState.Throw);
         Announce(currentState);
-        StartRoutine(ThrowSequence());
+        if (throwRoutine is null || throwRoutine.IsDone)
+        {
+            StartRoutine(throwLater.Arm(ThrowDelay), ref throwRoutine);
+        }
+        else
+        {
+            // A second throw while the first still waits (several projectiles in hand).
+            StartRoutine(ThrowSequence());
+        }
+
         SetBullet(-1);
     }
 
+    // The usual throw's timer, kept and rearmed, so a throw allocates nothing.
+    private readonly DelayedCall throwLater;
+    private Routine? throwRoutine;
+
+    private void PlayShootSound() => PlaySound(SoundCues.Shoot);
+
     private IEnumerator<Wait> ThrowSequence()
     {
-        PlaySound(SoundCues.Shoot);
+        PlayShootSound();
         yield return Wait.ForSeconds(ThrowDelay);
+        SpawnThrown();
+    }
+
+    private void SpawnThrown()
+    {
         var pool = ObjectPoolManager.instance;
         if (pool is null || PointThrow is null)
         {
-            yield break;
+            return;
         }
 
         var at = PointThrow.Position2D;
