@@ -1,6 +1,7 @@
 using System.Globalization;
 using RescueRunner.Engine.Core;
 using RescueRunner.Game.Data;
+using RescueRunner.Game.Player;
 using RescueRunner.Game.Session;
 
 namespace RescueRunner.Bench;
@@ -49,6 +50,11 @@ internal static class ProofsBench
                     $"proofs: level {level}: {second.Mean:0.##} B/frame over {second.Frames} frames ({second.End}), {second.Allocating} frames allocated, worst {second.Worst} B at {second.WorstAt:0.00} s; first play {first.Mean:0.##} B/frame, worst {first.Worst} B at {first.WorstAt:0.00} s; first frame {second.FirstFrame} B"));
             }
 
+            if (onlyLevel == 0 || onlyLevel == 1)
+            {
+                Hurt(data);
+            }
+
             if (allFrames > 0 && onlyLevel == 0)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -65,6 +71,47 @@ internal static class ProofsBench
             {
             }
         }
+    }
+
+    // The hero's hurt path, which proofs seldom take: on level 1, after the hurt path ran once, three hits
+    // from an enemy's body, each measured from the hit to the end of its damage pause (the hero healed
+    // between them so it never dies).
+    private static void Hurt(string data)
+    {
+        HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = 1, InputText = "" }).Runner.RunFrames(100);
+        var runner = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = 1, InputText = "" }).Runner;
+        var player = GameController.instance?.CurrentPlayer;
+        if (player is null)
+        {
+            return;
+        }
+
+        runner.RunFrames(100);
+        long worst = 0;
+        long sum = 0;
+        for (int hit = 0; hit < 4; hit++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            player.PlayerTakeDamage(new System.Numerics.Vector2(2f, 2f), player.Transform.Position2D + new System.Numerics.Vector2(0.5f, 0f), false);
+            for (int f = 0; f < 200 && !player.ContinueDamage; f++)
+            {
+                runner.Step();
+            }
+
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            player.myHealth = PlayerController.maxHealth;
+            runner.RunFrames(20);
+            if (hit == 0)
+            {
+                continue;
+            }
+
+            sum += used;
+            worst = Math.Max(worst, used);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"proofs: hero hurt (level 1, from the hit to the end of its damage pause): {sum / 3.0:0} B a hit, worst {worst} B"));
     }
 
     private readonly record struct Result(long Bytes, long Frames, int Allocating, long Worst, double WorstAt, string End, long FirstFrame)

@@ -42,6 +42,10 @@ public sealed class Hostage : Component
 
     private bool subscribed;
 
+    // The cheer's timer, made with the hostage: the rescue itself starts nothing new.
+    private readonly DelayedCall cheer = new(PlayCheer);
+    private Routine? cheerRoutine;
+
     /// <summary>True once "Jump" completed (or the break had no animation to wait for) and the hostage was hidden.</summary>
     public bool Gone { get; private set; }
 
@@ -92,7 +96,7 @@ public sealed class Hostage : Component
         // The ice is gone, so the hero and projectiles pass through the cheering villager.
         DisableColliders(GameObject);
 
-        StartRoutine(Cheer());
+        StartRoutine(cheer.Arm(CheerDelay), ref cheerRoutine);
         if (!ObjectSkeletons.Play(mySkeletonAnim, JumpName, false))
         {
             // Without the drawn hostage there is nothing to wait for.
@@ -133,9 +137,5 @@ public sealed class Hostage : Component
         Scratch.Clear();
     }
 
-    private static IEnumerator<Wait> Cheer()
-    {
-        yield return Wait.ForSeconds(CheerDelay);
-        SoundController.instance?.PlaySound(SoundCues.Hotage);
-    }
+    private static void PlayCheer() => SoundController.instance?.PlaySound(SoundCues.Hotage);
 }

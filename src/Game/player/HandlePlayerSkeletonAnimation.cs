@@ -273,6 +273,108 @@ public sealed class HandlePlayerSkeletonAnimation : Component
 
     public void BeAttackedBy_BulletEnemy() => StartRoutine(BeAttacked_byBulletEnemy_IE());
 
+    /// <summary>
+    /// Starts the damage flash and pause (from an enemy's body, or from a projectile), as
+    /// <see cref="BeAttacked_byBodyEnemy_IE"/> and <see cref="BeAttacked_byBulletEnemy_IE"/> do, in a kept
+    /// routine so a hit allocates nothing; called by the hero's hurt paths.
+    /// </summary>
+    public void StartDamagePause(bool byBullet)
+    {
+        int flashes = byBullet ? 5 : 7;
+        float finalWait = byBullet ? 0.2f : 1f;
+        if (damagePauseRoutine is null || damagePauseRoutine.IsDone)
+        {
+            StartRoutine(damagePause.Arm(flashes, finalWait), ref damagePauseRoutine);
+        }
+        else
+        {
+            // A second pause while the first runs: its own routine, as before.
+            StartRoutine(DamagePause(flashes, finalWait));
+        }
+    }
+
+    private readonly DamagePauseRun damagePause;
+    private Routine? damagePauseRoutine;
+
+    public HandlePlayerSkeletonAnimation()
+    {
+        damagePause = new DamagePauseRun(this);
+    }
+
+    // The steps of DamagePause, written out so one object serves every hit.
+    private sealed class DamagePauseRun : IEnumerator<Wait>
+    {
+        private readonly HandlePlayerSkeletonAnimation owner;
+        private int flashes;
+        private float finalWait;
+        private int flash;
+        private int step = 4;
+
+        public DamagePauseRun(HandlePlayerSkeletonAnimation owner)
+        {
+            this.owner = owner;
+        }
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public DamagePauseRun Arm(int flashCount, float wait)
+        {
+            flashes = flashCount;
+            finalWait = wait;
+            flash = 0;
+            step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    if (flash < flashes)
+                    {
+                        owner.SetColor(owner.colorTakeDamage);
+                        Current = Wait.ForSeconds(0.1f);
+                        step = 1;
+                        return true;
+                    }
+
+                    owner.ClearTint();
+                    Current = Wait.ForSeconds(finalWait);
+                    step = 3;
+                    return true;
+                case 1:
+                    owner.SetColor(Session.GameFeel.ReduceMotion ? owner.colorTakeDamage : owner.colorTakeDamage2);
+                    Current = Wait.ForSeconds(0.1f);
+                    step = 2;
+                    return true;
+                case 2:
+                    flash++;
+                    step = 0;
+                    return MoveNext();
+                case 3:
+                    step = 4;
+                    if (owner.myPlayerController is not null)
+                    {
+                        owner.myPlayerController.currentState = PlayerController.CharacterState.None;
+                        owner.myPlayerController.ContinueDamage = true;
+                    }
+
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose()
+        {
+        }
+    }
+
     private IEnumerator<Wait> DamagePause(int flashes, float finalWait)
     {
         for (int i = 0; i < flashes; i++)

@@ -531,7 +531,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
 
         if (animationHandle is not null)
         {
-            animationHandle.StartRoutine(animationHandle.BeAttacked_byBodyEnemy_IE());
+            animationHandle.StartDamagePause(byBullet: false);
         }
 
         var push = d > 0f ? Force : new Vector2(-Force.X, Force.Y);
@@ -557,7 +557,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
 
         if (animationHandle is not null)
         {
-            animationHandle.StartRoutine(animationHandle.BeAttacked_byBulletEnemy_IE());
+            animationHandle.StartDamagePause(byBullet: true);
         }
 
         ContinueDamage = false;

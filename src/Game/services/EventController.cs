@@ -84,24 +84,37 @@ public sealed class EventController : Component, IUpdatable
     }
 
     /// <summary>"00" + n below 10, "0" + n below 100, else n, in decimal.</summary>
-    public static string ZeroFill(int n) =>
-        (n < 10 ? "00" : n < 100 ? "0" : "") + n.ToString(CultureInfo.InvariantCulture);
+    public static string ZeroFill(int n) => EventTexts.ZeroFill(n);
+
+    // Texts of the events sent in play, each built once (see EventTexts).
+    private static readonly EventTexts PlayName = new("_play_level_event");
+    private static readonly EventTexts PlayValue = new("play_level_");
+    private static readonly EventTexts WinName = new("_win_level_event");
+    private static readonly EventTexts WinValue = new("win_level_");
+    private static readonly EventTexts LoseName = new("_lose_level_event");
+    private static readonly EventTexts LoseValue = new("lose_level_");
+    private static readonly EventTexts DieName = new("_die_level_event");
+    private static readonly EventTexts DieValue = new("die_level_");
+    private static readonly EventTexts DieCheckpointName = new("_die_level_checkpoint_event");
+    private static readonly EventTexts DieCheckpointValue = new("die_lv_checkpoint_");
+    private static readonly EventTexts TutorialName = new("_tutorial_event");
+    private static readonly EventTexts TutorialValue = new("tutorial_");
 
     /// <summary>Sent by <c>GameController</c> when a level instance has been created; then calls <see cref="AB_PLAY_LEVEL"/>.</summary>
     public static void PLAY_LEVEL_EVENT(int value)
     {
-        LevelEvent("_play_level_event", "play_level_para", "play_level_", value);
+        LevelEvent(PlayName, "play_level_para", PlayValue, value);
         AB_PLAY_LEVEL(value);
     }
 
     /// <summary>Sent by <c>GameController.ShowWin</c> with the level just won.</summary>
-    public static void WIN_LEVEL_EVENT(int value) => LevelEvent("_win_level_event", "win_level_para", "win_level_", value);
+    public static void WIN_LEVEL_EVENT(int value) => LevelEvent(WinName, "win_level_para", WinValue, value);
 
     /// <summary>Sent by the lose sequence just before the lose panel shows.</summary>
-    public static void LOSE_LEVEL_EVENT(int value) => LevelEvent("_lose_level_event", "lose_level_para", "lose_level_", value);
+    public static void LOSE_LEVEL_EVENT(int value) => LevelEvent(LoseName, "lose_level_para", LoseValue, value);
 
     /// <summary>Sent on every loss of health, before it is applied.</summary>
-    public static void DIE_LEVEL_EVENT(int value) => LevelEvent("_die_level_event", "die_level_para", "die_level_", value);
+    public static void DIE_LEVEL_EVENT(int value) => LevelEvent(DieName, "die_level_para", DieValue, value);
 
     /// <summary>Sent right after <see cref="DIE_LEVEL_EVENT"/> with the player's checkpoint index (0 = none).</summary>
     public static void DIE_LEVEL_CHECKPOINT_EVENT(int level, int CheckPoint)
@@ -113,13 +126,13 @@ public sealed class EventController : Component, IUpdatable
 
         zeroFillText = ZeroFill(level);
         Send(
-            DataParam.createLevel.version + "_die_level_checkpoint_event",
+            DieCheckpointName.Named(DataParam.createLevel.version),
             "die_lv_checkpoint_para",
-            "die_lv_checkpoint_" + zeroFillText + "_" + CheckPoint.ToString(CultureInfo.InvariantCulture));
+            DieCheckpointValue.Numbered(level, CheckPoint));
     }
 
     /// <summary>Sent by tutorial steps 1 to 4.</summary>
-    public static void TUTORIAL_EVENT(int value) => LevelEvent("_tutorial_event", "tutorial_para", "tutorial_", value);
+    public static void TUTORIAL_EVENT(int value) => LevelEvent(TutorialName, "tutorial_para", TutorialValue, value);
 
     /// <summary>Sent by the ads controller after a watched rewarded video whose name contains "skip".</summary>
     public static void SKIP_LEVEL_NAME(int value) => NamedLevelEvent("skip_level_name", "skip_level_para", "skip_level_", value);
@@ -367,7 +380,7 @@ public sealed class EventController : Component, IUpdatable
         }
     }
 
-    private static void LevelEvent(string suffix, string parameter, string prefix, int value)
+    private static void LevelEvent(EventTexts name, string parameter, EventTexts text, int value)
     {
         if (!ready)
         {
@@ -375,7 +388,7 @@ public sealed class EventController : Component, IUpdatable
         }
 
         zeroFillText = ZeroFill(value);
-        Send(DataParam.createLevel.version + suffix, parameter, prefix + zeroFillText);
+        Send(name.Named(DataParam.createLevel.version), parameter, text.Numbered(value));
     }
 
     private static void NamedLevelEvent(string name, string parameter, string prefix, int value)

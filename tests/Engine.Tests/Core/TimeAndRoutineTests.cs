@@ -27,6 +27,13 @@ public class TimeAndRoutineTests
             Events.Add("real");
         }
 
+        public IEnumerator<Wait> ScaledThen(float s, string what)
+        {
+            Events.Add("first");
+            yield return Wait.ForSeconds(s);
+            Events.Add(what);
+        }
+
         public IEnumerator<Wait> Forever()
         {
             while (true)
@@ -71,6 +78,66 @@ public class TimeAndRoutineTests
 
         Assert.Equal(6, c.Steps);
         Assert.Equal(new[] { "real", "scaled" }, c.Events);
+    }
+
+    [Fact]
+    public void ADelayedCallInAKeptRoutineRunsFrameForFrameAsTheIteratorAndRestartsWithoutAllocating()
+    {
+        // The same wait written both ways, side by side: both fire on the same frame.
+        var (rt, c) = Make();
+        var call = new DelayedCall(() => c.Events.Add("call"), () => c.Events.Add("first"));
+        Routine? kept = null;
+        c.StartRoutine(call.Arm(0.1f), ref kept);
+        c.StartRoutine(c.ScaledThen(0.1f, "iterator"));
+        Assert.Equal(new[] { "first", "first" }, c.Events);
+        var journal = new List<(int Frame, string What)>();
+        for (int f = 0; f < 10; f++)
+        {
+            int before = c.Events.Count;
+            rt.Tick(0.02f);
+            for (int i = before; i < c.Events.Count; i++)
+            {
+                journal.Add((f, c.Events[i]));
+            }
+        }
+
+        Assert.Equal(2, journal.Count);
+        Assert.Equal(journal[0].Frame, journal[1].Frame);
+        Assert.True(kept!.IsDone);
+
+        // Once the sweep let it go, the same routine object takes the next run, and a restart allocates
+        // nothing (measured on the second restart: the first also meets the code for the first time).
+        var first = kept;
+        rt.Tick(0.02f);
+        c.StartRoutine(call.Arm(0.04f), ref kept);
+        Assert.Same(first, kept);
+        c.StopAllRoutines();
+        rt.Tick(0.02f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        c.StartRoutine(call.Arm(0.04f), ref kept);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Same(first, kept);
+        Assert.Equal(0, bytes);
+        c.Events.Clear();
+        rt.Tick(0.02f);
+        Assert.DoesNotContain("call", c.Events);
+        rt.Tick(0.02f);
+        Assert.Single(c.Events, "call");
+
+        // Stopped mid-wait and started again in the same frame (still listed): a new routine, and the
+        // stopped one never runs the body again.
+        c.StartRoutine(call.Arm(0.1f), ref kept);
+        var stopped = kept;
+        c.StopAllRoutines();
+        c.StartRoutine(call.Arm(0.04f), ref kept);
+        Assert.NotSame(stopped, kept);
+        c.Events.Clear();
+        for (int f = 0; f < 10; f++)
+        {
+            rt.Tick(0.02f);
+        }
+
+        Assert.Single(c.Events, "call");
     }
 
     [Theory]
