@@ -96,7 +96,9 @@ public sealed partial class PhysicsWorld
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.ContactFilter = KeepsSolverContact;
-        sensorCallback = OnSensorCandidate;
+        world.ContactManager.OnBroadphaseCollision += AddCandidate;
+        pendingCallback = OnPendingPair;
+        rankCallback = OnRankProxy;
         Array.Fill(layerMasks, -1);
         overlapCallback = OnOverlapFixture;
         pointCallback = OnPointFixture;

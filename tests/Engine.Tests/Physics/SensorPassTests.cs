@@ -1,4 +1,5 @@
 using System.Numerics;
+using RescueRunner.Engine.Core;
 using RescueRunner.Engine.Physics;
 using RescueRunner.Engine.Tests.Support;
 
@@ -77,6 +78,83 @@ public class SensorPassTests
 
         Assert.True(crate.Transform.Position.Y < -1f, "the crate fell through");
         Assert.Equal(new[] { "begin", "end", "enter", "exit" }, journal.Select(j => j.Item2));
+    }
+
+    [Fact]
+    public void ABodyMovedByCodeMeetsAndLeavesTriggersOnTheVeryNextStep()
+    {
+        // Candidates come from the broad phase's pairing, which runs inside the solver's step: a box moved
+        // between steps is paired at once, or the enter would come a step late.
+        var rig = new PhysicsRig();
+        var journal = new List<(string, string, ContactInfo)>();
+        rig.Add("Zone", new Vector2(0f, 0f), new BoxCollider { IsTrigger = true, Size = new Vector2(2f, 2f) }, new ContactRecorder { Label = "zone", Journal = journal });
+        var body = new PhysicsBody { GravityScale = 0f, SleepAllowed = false };
+        var crate = rig.Add("Crate", new Vector2(30f, 0f), body, new BoxCollider { Size = new Vector2(0.5f, 0.5f) });
+        rig.Steps(5);
+        Assert.Empty(journal);
+
+        for (int trip = 0; trip < 3; trip++)
+        {
+            crate.Transform.Position = Vector3.Zero;
+            rig.Steps(1);
+            Assert.Equal(2 * trip + 1, journal.Count);
+            Assert.Equal("enter", journal[^1].Item2);
+
+            crate.Transform.Position = new Vector3(-30f, 0f, 0f);
+            rig.Steps(1);
+            Assert.Equal(2 * trip + 2, journal.Count);
+            Assert.Equal("exit", journal[^1].Item2);
+        }
+    }
+
+    [Fact]
+    public void ATriggerSwitchedOnAroundAWaitingBodyReportsTheEnterOnItsFirstStep()
+    {
+        // New pieces are paired by the solver only inside its step, after the trigger pass has run.
+        var rig = new PhysicsRig();
+        var journal = new List<(string, string, ContactInfo)>();
+        var zone = new BoxCollider { IsTrigger = true, Size = new Vector2(2f, 2f), Enabled = false };
+        rig.Add("Zone", Vector2.Zero, zone, new ContactRecorder { Label = "zone", Journal = journal });
+        rig.Add("Crate", Vector2.Zero, new PhysicsBody { GravityScale = 0f, SleepAllowed = false }, new BoxCollider { Size = new Vector2(0.5f, 0.5f) });
+        rig.Steps(3);
+        Assert.Empty(journal);
+
+        zone.Enabled = true;
+        rig.Steps(1);
+
+        Assert.Equal(new[] { "enter" }, journal.Select(j => j.Item2));
+    }
+
+    [Fact]
+    public void PiecesSwitchedOffLeaveNoPairsBehindForTheOnesBuiltAfterThem()
+    {
+        // A switched-off body gives its broad-phase places back and new pieces reuse them: a pair kept
+        // by place would make a far-off newcomer "touch" the zone.
+        var rig = new PhysicsRig();
+        var journal = new List<(string, string, ContactInfo)>();
+        rig.Add("Zone", new Vector2(0f, 0f), new BoxCollider { IsTrigger = true, Size = new Vector2(2f, 2f) }, new ContactRecorder { Label = "zone", Journal = journal });
+        var first = rig.Add("First", new Vector2(0f, 0f), new PhysicsBody { GravityScale = 0f, SleepAllowed = false }, new BoxCollider { Size = new Vector2(0.5f, 0.5f) });
+        rig.Steps(2);
+        first.SetActive(false);
+        rig.Steps(2);
+        Assert.Equal(new[] { "enter", "exit" }, journal.Select(j => j.Item2));
+
+        var newcomers = new List<GameObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            newcomers.Add(rig.Add("Far" + i, new Vector2(20f + i * 3f, 0f), new PhysicsBody { GravityScale = 0f, SleepAllowed = false }, new BoxCollider { Size = new Vector2(0.5f, 0.5f) }));
+        }
+
+        rig.Steps(20);
+        Assert.Equal(2, journal.Count);
+
+        newcomers[3].Transform.Position = Vector3.Zero;
+        rig.Steps(1);
+        first.SetActive(true);
+        rig.Steps(1);
+        Assert.Equal(new[] { "enter", "exit", "enter", "enter" }, journal.Select(j => j.Item2));
+        Assert.Same(newcomers[3], journal[2].Item3.OtherObject);
+        Assert.Same(first, journal[3].Item3.OtherObject);
     }
 
     [Theory]
