@@ -248,16 +248,24 @@ public sealed class Skeleton
         bool any = false;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        float alpha = Color.A;
         foreach (var s in slots)
         {
-            if (!TryGetRegionQuad(s, out var q))
+            // The pictures TryGetRegionQuad hands out, measured without building the quads (every posed
+            // skeleton is measured every frame for visibility).
+            if (s.Attachment is not RegionAttachment region || alpha * s.Color.A <= 0f)
             {
                 continue;
             }
 
+            var b = s.Bone;
+            var bl = b.LocalToWorld(region.GetLocalCorner(0));
+            var br = b.LocalToWorld(region.GetLocalCorner(1));
+            var tr = b.LocalToWorld(region.GetLocalCorner(2));
+            var tl = b.LocalToWorld(region.GetLocalCorner(3));
             any = true;
-            min = Vector2.Min(Vector2.Min(Vector2.Min(min, q.BottomLeft), Vector2.Min(q.BottomRight, q.TopRight)), q.TopLeft);
-            max = Vector2.Max(Vector2.Max(Vector2.Max(max, q.BottomLeft), Vector2.Max(q.BottomRight, q.TopRight)), q.TopLeft);
+            min = Vector2.Min(Vector2.Min(Vector2.Min(min, bl), Vector2.Min(br, tr)), tl);
+            max = Vector2.Max(Vector2.Max(Vector2.Max(max, bl), Vector2.Max(br, tr)), tl);
         }
 
         bounds = any ? new Bounds2(min, max) : default;

@@ -195,8 +195,15 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         UpdateWorld();
     }
 
+    // The carried and widened boxes of the last unseen check, and the transform version they were made at.
+    private Bounds2 carried;
+    private Bounds2 widened;
+    private int carriedVersion;
+    private bool carriedKnown;
+
     private void RememberBounds()
     {
+        carriedKnown = false;
         hasPosedBounds = skeleton is not null && skeleton.TryGetBounds(out posedBounds);
         posedOrigin = owner is null ? default : Transform.Position2D;
     }
@@ -238,15 +245,23 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
             // object may have turned) and a unit of slack for the new pose: when that is far from every
             // camera, the carried box is good enough to say "not seen"; near one, the skeleton is posed
             // and measured exactly.
-            var origin = Transform.Position2D;
-            var shift = origin - posedOrigin;
-            var carried = new Bounds2(posedBounds.Min + shift, posedBounds.Max + shift);
-            float mirroredMin = 2f * origin.X - carried.Max.X;
-            float mirroredMax = 2f * origin.X - carried.Min.X;
-            var slack = new Vector2(PoseSlack);
-            var widened = new Bounds2(
-                new Vector2(MathF.Min(carried.Min.X, mirroredMin), carried.Min.Y) - slack,
-                new Vector2(MathF.Max(carried.Max.X, mirroredMax), carried.Max.Y) + slack);
+            // Kept while the object stays where it was (most unseen objects stand still).
+            var t = Transform;
+            if (!carriedKnown || t.Version != carriedVersion)
+            {
+                var origin = t.Position2D;
+                var shift = origin - posedOrigin;
+                carried = new Bounds2(posedBounds.Min + shift, posedBounds.Max + shift);
+                float mirroredMin = 2f * origin.X - carried.Max.X;
+                float mirroredMax = 2f * origin.X - carried.Min.X;
+                var slack = new Vector2(PoseSlack);
+                widened = new Bounds2(
+                    new Vector2(MathF.Min(carried.Min.X, mirroredMin), carried.Min.Y) - slack,
+                    new Vector2(MathF.Max(carried.Max.X, mirroredMax), carried.Max.Y) + slack);
+                carriedVersion = t.Version;
+                carriedKnown = true;
+            }
+
             if (!Runtime.Visibility.AnyCameraSees(widened))
             {
                 bounds = carried;

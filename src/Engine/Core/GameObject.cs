@@ -100,7 +100,7 @@ public sealed class GameObject
 
         component.owner = this;
         components.Add(component);
-        ComponentsVersion++;
+        UI.UiRect.LayoutChanged();
         Runtime?.OnComponentAdded(this, component);
         return component;
     }
@@ -195,11 +195,8 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        ComponentsVersion++;
+        UI.UiRect.LayoutChanged();
     }
-
-    /// <summary>Bumped whenever a component is added or removed (caches of lookups watch it).</summary>
-    internal int ComponentsVersion { get; private set; }
 
     public override string ToString() => Name;
 }

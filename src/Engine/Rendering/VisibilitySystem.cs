@@ -48,6 +48,20 @@ public sealed class VisibilitySystem
         return false;
     }
 
+    // The views taken for this pass (TakeViews ran at its start).
+    private bool ViewsOverlap(in Bounds2 bounds)
+    {
+        for (int i = 0; i < viewCount; i++)
+        {
+            if (views[i].Overlaps(bounds))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void TakeViews()
     {
         viewsFrame = runtime.Time.FrameCount;
@@ -126,7 +140,7 @@ public sealed class VisibilitySystem
                 continue;
             }
 
-            bool visible = r.TryGetWorldBounds(out var bounds) && AnyCameraSees(bounds);
+            bool visible = r.TryGetWorldBounds(out var bounds) && ViewsOverlap(bounds);
 
             if (visible != r.IsVisible)
             {

@@ -14,32 +14,81 @@ namespace RescueRunner.Engine.UI;
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [Setting]
+    private Vector2 anchorMin = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [Setting]
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+
+    [Setting]
+    private Vector2 pivot = new(0.5f, 0.5f);
+
+    [Setting]
+    private Vector2 anchoredPosition;
+
+    [Setting]
+    private Vector2 sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
     /// <summary>0..1 of the element's own rectangle, from its bottom-left.</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
-    public Vector2 AnchoredPosition;
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
-    public Vector2 SizeDelta = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
+
+    // Bumped by every change of any element's layout settings and of any object's components: a kept
+    // rectangle is good while neither this nor its transform (which follows every ancestor) moved on.
+    private static int layoutGeneration;
+
+    /// <summary>Called when some object's components change (a rectangle or a canvas may have come or gone).</summary>
+    internal static void LayoutChanged() => Interlocked.Increment(ref layoutGeneration);
+
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        if (!Same(field, value))
+        {
+            field = value;
+            LayoutChanged();
+        }
+    }
 
     /// <summary>The computed rectangle in canvas pixels (y down), unscaled by the transform.</summary>
     public PixelRect Rect
     {
         get
         {
-            // Read every physics step (the camera keeps the hero clear of the HUD) yet rarely changed:
-            // laid out again only when a setting, the offset, the parent's rectangle, the parent or the
-            // object's components changed since the last read.
+            // Read every physics step (the camera keeps the hero clear of the HUD) yet rarely changed.
             var obj = GameObject;
-            var t = obj.Transform;
-            var parentRect = CachedParentRect(obj, t.Parent);
-            if (rectKnown && ReferenceEquals(t.Parent, rectParentT) && obj.ComponentsVersion == rectComponents
-                && Same(parentRect, rectParent) && Same(t.LocalPosition, rectLocal)
-                && Same(AnchorMin, rectAnchorMin) && Same(AnchorMax, rectAnchorMax)
-                && Same(Pivot, rectPivot) && Same(AnchoredPosition, rectAnchored) && Same(SizeDelta, rectSize))
+            int generation = Volatile.Read(ref layoutGeneration);
+            var rt = obj.Runtime;
+            int w = rt?.ScreenWidth ?? 0;
+            int h = rt?.ScreenHeight ?? 0;
+            if (rectKnown && generation == rectGeneration && obj.Transform.Version == rectVersion
+                && ReferenceEquals(rt, rectRuntime) && w == rectWidth && h == rectHeight)
             {
                 return rect;
             }
@@ -48,63 +97,26 @@ public sealed class UiRect : Component
 
             // Only the object's first layout settings count (see OwnRect).
             rectKnown = ReferenceEquals(obj.GetComponent<UiRect>(), this);
-            rectParent = parentRect;
-            rectLocal = t.LocalPosition;
-            rectParentT = t.Parent;
-            rectComponents = obj.ComponentsVersion;
-            rectAnchorMin = AnchorMin;
-            rectAnchorMax = AnchorMax;
-            rectPivot = Pivot;
-            rectAnchored = AnchoredPosition;
-            rectSize = SizeDelta;
+            rectGeneration = generation;
+            rectVersion = obj.Transform.Version;
+            rectRuntime = rt;
+            rectWidth = w;
+            rectHeight = h;
             return rect;
         }
     }
 
     private bool rectKnown;
     private PixelRect rect;
-    private PixelRect rectParent;
-    private Vector3 rectLocal;
-    private Transform? rectParentT;
-    private int rectComponents;
-    private Vector2 rectAnchorMin;
-    private Vector2 rectAnchorMax;
-    private Vector2 rectPivot;
-    private Vector2 rectAnchored;
-    private Vector2 rectSize;
+    private int rectGeneration;
+    private int rectVersion;
+    private GameRuntime? rectRuntime;
+    private int rectWidth;
+    private int rectHeight;
 
-    // The parent's layout settings, looked up again when the parent or its components change.
-    private UiRect? parentUi;
-    private GameObject? parentUiOf;
-    private int parentUiComponents;
-
-    // Bit for bit, so a kept rectangle is exactly the one a fresh layout would give (-0 and NaN included).
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
-
-    private static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
-
-    private static bool Same(in PixelRect a, in PixelRect b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Width, b.Width) && Same(a.Height, b.Height);
-
-    /// <summary>The rectangle this object lays out in, through the parent's own cached rectangle when it has one.</summary>
-    private PixelRect CachedParentRect(GameObject obj, Transform? parent)
-    {
-        if (parent is null)
-        {
-            return ScreenRect(obj);
-        }
-
-        var pobj = parent.GameObject;
-        if (!ReferenceEquals(pobj, parentUiOf) || pobj.ComponentsVersion != parentUiComponents)
-        {
-            parentUiOf = pobj;
-            parentUiComponents = pobj.ComponentsVersion;
-            parentUi = pobj.GetComponent<UiRect>();
-        }
-
-        return parentUi is { IsDestroyed: false } ui ? ui.Rect : OwnRect(pobj);
-    }
+    // Bit for bit, so setting the same value again keeps what was laid out (-0 and NaN included).
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     public float Width => Rect.Width;
 

@@ -181,6 +181,7 @@ public class LayoutTests
             ("grouping object's offset", () => group.Transform.LocalPosition = new Vector3(7f, 8f, 0f)),
             ("grandparent's size", () => panel.SizeDelta = new Vector2(300f, 100f)),
             ("grandparent's position", () => panel.AnchoredPosition += new Vector2(11f, 12f)),
+            ("screen grows", () => scene.Runtime.ScreenHeight = 800),
             ("grouping object gets a rect", () => group.AddComponent<UiRect>().SizeDelta = new Vector2(80f, 60f)),
             ("grouping object's new rect moves", () => group.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-20f, 0f)),
             ("grouping object's rect removed", () => scene.Runtime.Destroy(group.GetComponent<UiRect>())),
