@@ -20,7 +20,7 @@ public sealed class Atlas
     private readonly object reportGate = new();
     private readonly object pageGate = new();
     private readonly RasterImage?[] pages;
-    private readonly Func<RasterImage>[] readers;
+    private readonly PageFile?[] files;
 
     /// <summary>Made by the builder (pages in memory).</summary>
     internal Atlas(
@@ -31,18 +31,32 @@ public sealed class Atlas
         string contentHash,
         int rasterizedCount,
         bool loadedFromCache)
-        : this(Sizes(pages), new Func<RasterImage>[pages.Length], regions, placeholderReasons, pixelsPerUnit, contentHash, rasterizedCount, loadedFromCache)
+        : this(Sizes(pages), pages, new PageFile?[pages.Length], regions, placeholderReasons, pixelsPerUnit, contentHash, rasterizedCount, loadedFromCache)
     {
-        for (int i = 0; i < pages.Length; i++)
-        {
-            this.pages[i] = pages[i];
-        }
     }
 
     /// <summary>Made by the cache loader: each page is read when first asked for.</summary>
     internal Atlas(
         (int Width, int Height)[] pageSizes,
-        Func<RasterImage>[] pageReaders,
+        PageFile[] pageFiles,
+        Dictionary<string, AtlasRegion> regions,
+        Dictionary<string, string> placeholderReasons,
+        float pixelsPerUnit,
+        string contentHash,
+        int rasterizedCount,
+        bool loadedFromCache)
+        : this(pageSizes, new RasterImage?[pageSizes.Length], pageFiles, regions, placeholderReasons, pixelsPerUnit, contentHash, rasterizedCount, loadedFromCache)
+    {
+    }
+
+    /// <summary>
+    /// Made by the builder when some pages already went to disk: page i is in <paramref name="pagesInMemory"/>
+    /// or, when that holds null, read from <paramref name="pageFiles"/>[i].
+    /// </summary>
+    internal Atlas(
+        (int Width, int Height)[] pageSizes,
+        RasterImage?[] pagesInMemory,
+        PageFile?[] pageFiles,
         Dictionary<string, AtlasRegion> regions,
         Dictionary<string, string> placeholderReasons,
         float pixelsPerUnit,
@@ -51,8 +65,8 @@ public sealed class Atlas
         bool loadedFromCache)
     {
         PageSizes = pageSizes;
-        readers = pageReaders;
-        pages = new RasterImage?[pageSizes.Length];
+        files = pageFiles;
+        pages = pagesInMemory;
         Pages = new PageList(this);
         this.regions = regions;
         PlaceholderReasons = placeholderReasons;
@@ -75,34 +89,74 @@ public sealed class Atlas
     /// <summary>The blank strip kept for glyphs on the interface page (zero size when none was asked for).</summary>
     public TextArea TextArea { get; init; }
 
-    /// <summary>Drops one page's pixels once they live on the graphics card.</summary>
+    /// <summary>
+    /// Drops one page's pixels once they live on the graphics card. Asked for again, a page from the
+    /// cache is read back; one built in memory with no file behind it comes back blank.
+    /// </summary>
     public void ReleasePage(int index)
     {
         lock (pageGate)
         {
-            if (readers[index] is not null)
-            {
-                pages[index] = null;
-            }
-            else
-            {
-                // Built in memory with no file behind it: keep a tiny stand-in so a later ask does not fail.
-                pages[index] = null;
-                var (w, h) = PageSizes[index];
-                readers[index] = () => new RasterImage(Math.Max(1, w), Math.Max(1, h));
-            }
+            pages[index] = null;
+        }
+    }
+
+    /// <summary>
+    /// Hands page <paramref name="index"/> to <paramref name="sink"/> top to bottom: from memory in one
+    /// piece, from the cache a band of rows at a time through <paramref name="band"/>, so the page's
+    /// pixels need not all be in memory for an upload.
+    /// </summary>
+    internal void ReadPage(int index, byte[] band, PageBandSink sink)
+    {
+        RasterImage? inMemory;
+        PageFile? file;
+        lock (pageGate)
+        {
+            inMemory = pages[index];
+            file = files[index];
+        }
+
+        if (inMemory is not null)
+        {
+            sink(0, inMemory.Height, inMemory.Pixels);
+        }
+        else if (file is not null)
+        {
+            file.ReadBands(band, sink);
+        }
+        else
+        {
+            var blank = PageAt(index);
+            sink(0, blank.Height, blank.Pixels);
         }
     }
 
     /// <summary>Drops the pages from memory; later asks read them from the cache entry they were saved to.</summary>
-    internal void ReadPagesFrom(Func<RasterImage>[] pageReaders)
+    internal void ReadPagesFrom(PageFile[] pageFiles)
     {
         lock (pageGate)
         {
-            for (int i = 0; i < readers.Length && i < pageReaders.Length; i++)
+            for (int i = 0; i < files.Length && i < pageFiles.Length; i++)
             {
-                readers[i] = pageReaders[i];
+                files[i] = pageFiles[i];
                 pages[i] = null;
+            }
+        }
+    }
+
+    /// <summary>Reads every page that lives on disk into memory, and no longer reads from there (its files are about to go).</summary>
+    internal void KeepPagesInMemory()
+    {
+        lock (pageGate)
+        {
+            for (int i = 0; i < pages.Length; i++)
+            {
+                if (pages[i] is null && files[i] is { } file)
+                {
+                    pages[i] = file.Read();
+                }
+
+                files[i] = null;
             }
         }
     }
@@ -111,7 +165,13 @@ public sealed class Atlas
     {
         lock (pageGate)
         {
-            return pages[index] ??= readers[index]();
+            if (pages[index] is { } page)
+            {
+                return page;
+            }
+
+            var (w, h) = PageSizes[index];
+            return pages[index] = files[index]?.Read() ?? new RasterImage(Math.Max(1, w), Math.Max(1, h));
         }
     }
 

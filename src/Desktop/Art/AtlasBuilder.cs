@@ -55,11 +55,13 @@ public static class AtlasBuilder
             }
         }
 
-        var atlas = Rasterize(sources, pixelsPerUnit, hash, textAreaHeight);
+        // Each page goes into the cache entry as soon as it is filled and leaves memory; the upload
+        // reads it back from there.
+        var writer = cache?.BeginEntry(hash);
+        var atlas = Rasterize(sources, pixelsPerUnit, hash, textAreaHeight, writer);
+        writer?.Commit(atlas);
         NativeMemory.GiveBack();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Art atlas: {atlas.Regions.Count - 1} sprites, {atlas.Pages.Count} pages rasterised at {pixelsPerUnit:0.###} px/unit in {clock.ElapsedMilliseconds} ms"));
-        cache?.Save(atlas);
-        NativeMemory.GiveBack();
         return atlas;
     }
 
@@ -125,30 +127,44 @@ public static class AtlasBuilder
         return relative.Replace('\\', '/');
     }
 
-    private static Atlas Rasterize(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string hash, int textAreaHeight)
+    private static Atlas Rasterize(IReadOnlyList<ArtSource> sources, float pixelsPerUnit, string hash, int textAreaHeight, AtlasEntryWriter? writer)
     {
-        var sprites = new RasterizedSprite[sources.Count];
-
-        // Each picture is independent and lands in its own slot, so the result is the same for any thread count.
-        // A few at a time: each picture in flight holds its parse and drawing surfaces, and more
-        // threads than this add memory faster than they save time.
-        Parallel.For(0, sources.Count, new ParallelOptions { MaxDegreeOfParallelism = RasterThreads }, i =>
+        // Every picture is read and measured first, and drawn only when its page is filled: the pages
+        // are packed from the sizes alone, so only one page and the pictures going onto it hold pixels
+        // at any moment. Each picture lands in its own slot, so the result is the same for any thread count.
+        var art = new PreparedArt[sources.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = RasterThreads };
+        Parallel.For(0, sources.Count, options, i =>
         {
             var s = sources[i];
-            sprites[i] = s.Bytes is null
-                ? SvgRasterizer.Placeholder(s.Name, s.ReadError ?? "cannot read file", pixelsPerUnit)
-                : SvgRasterizer.Rasterize(s.Name, s.Bytes, pixelsPerUnit);
+            art[i] = s.Bytes is null
+                ? SvgRasterizer.Broken(s.Name, s.ReadError ?? "cannot read file")
+                : SvgRasterizer.Prepare(s.Name, s.Bytes, pixelsPerUnit);
         });
-        var shared = SvgRasterizer.Placeholder(Atlas.PlaceholderName, null, pixelsPerUnit);
-        var packed = new List<RasterizedSprite>(sprites.Length + 1) { shared };
-        for (var i = 0; i < sprites.Length; i++)
-        {
-            if (!sprites[i].IsPlaceholder)
-            {
-                packed.Add(sprites[i]);
 
-                // Only the packed list holds the picture now, so each can go once it is on its page.
-                sprites[i] = null!;
+        try
+        {
+            return Fill(art, pixelsPerUnit, hash, sources.Count, textAreaHeight, writer, options);
+        }
+        finally
+        {
+            foreach (var a in art)
+            {
+                a?.Dispose();
+            }
+        }
+    }
+
+    private static Atlas Fill(PreparedArt[] art, float pixelsPerUnit, string hash, int rasterizedCount, int textAreaHeight, AtlasEntryWriter? writer, ParallelOptions options)
+    {
+        // What goes on the pages: the shared placeholder (already drawn, tiny), then every drawable picture.
+        var shared = SvgRasterizer.Placeholder(Atlas.PlaceholderName, null, pixelsPerUnit);
+        var packed = new List<(string Name, PreparedArt? Art)>(art.Length + 1) { (Atlas.PlaceholderName, null) };
+        foreach (var a in art)
+        {
+            if (!a.IsPlaceholder)
+            {
+                packed.Add((a.Name, a));
             }
         }
 
@@ -158,10 +174,9 @@ public static class AtlasBuilder
         for (var i = 0; i < worldCount; i++)
         {
             var name = packed[i].Name;
-            if (!packed[i].IsPlaceholder && name.StartsWith("items/", StringComparison.Ordinal) || name.StartsWith("objects/hostage/", StringComparison.Ordinal))
+            if (packed[i].Art is not null && name.StartsWith("items/", StringComparison.Ordinal) || name.StartsWith("objects/hostage/", StringComparison.Ordinal))
             {
-                var copy = packed[i];
-                packed.Add(new RasterizedSprite(Atlas.InterfaceCopyPrefix + name, copy.Image, copy.Padding, copy.WorldWidth, copy.WorldHeight, null));
+                packed.Add((Atlas.InterfaceCopyPrefix + name, packed[i].Art));
             }
         }
 
@@ -190,8 +205,10 @@ public static class AtlasBuilder
             var requests = new PackRequest[members.Count + (withText ? 1 : 0)];
             for (var m = 0; m < members.Count; m++)
             {
-                var sprite = packed[members[m]];
-                requests[m] = new PackRequest(sprite.Name, sprite.Image.Width, sprite.Image.Height);
+                var (name, a) = packed[members[m]];
+                requests[m] = a is null
+                    ? new PackRequest(name, shared.Image.Width, shared.Image.Height)
+                    : new PackRequest(name, a.Width, a.Height);
             }
 
             if (withText)
@@ -216,53 +233,69 @@ public static class AtlasBuilder
             }
         }
 
-        // Page by page: a page is made, its pictures copied in and let go, so the single pictures
-        // and the pages are never all in memory at once.
-        var pages = new RasterImage[pageSizes.Count];
+        var byPage = new List<int>[pageSizes.Count];
+        for (var p = 0; p < byPage.Length; p++)
+        {
+            byPage[p] = [];
+        }
+
+        for (var i = 0; i < packed.Count; i++)
+        {
+            byPage[placements[i].Page].Add(i);
+        }
+
+        // Page by page: its pictures are drawn, copied in and let go, and the page itself goes to the
+        // cache entry (when there is one) before the next is made.
+        var pages = new RasterImage?[pageSizes.Count];
+        var readers = new PageFile?[pageSizes.Count];
         var regions = new Dictionary<string, AtlasRegion>(packed.Count, StringComparer.Ordinal);
         for (var p = 0; p < pages.Length; p++)
         {
-            pages[p] = new RasterImage(pageSizes[p].Width, pageSizes[p].Height);
-            for (var i = 0; i < packed.Count; i++)
-            {
-                var sprite = packed[i];
-                var at = placements[i];
-                if (sprite is null || at.Page != p)
-                {
-                    continue;
-                }
+            var page = new RasterImage(pageSizes[p].Width, pageSizes[p].Height);
+            var members = byPage[p];
 
-                PixelOps.Blit(sprite.Image, pages[p], at.X, at.Y);
-                packed[i] = null!;
-                regions[sprite.Name] = new AtlasRegion(
-                    at.Page,
-                    at.X + sprite.Padding,
-                    at.Y + sprite.Padding,
-                    sprite.ContentWidth,
-                    sprite.ContentHeight,
-                    sprite.WorldWidth,
-                    sprite.WorldHeight,
-                    0.5f,
-                    0.5f,
-                    ReferenceEquals(sprite, shared));
+            // The pictures' places on a page never overlap, so they are copied in side by side.
+            Parallel.For(0, members.Count, options, m =>
+            {
+                var (_, a) = packed[members[m]];
+                var at = placements[members[m]];
+                PixelOps.Blit(a is null ? shared.Image : SvgRasterizer.Draw(a, pixelsPerUnit), page, at.X, at.Y);
+            });
+            foreach (var i in members)
+            {
+                var (name, a) = packed[i];
+                var at = placements[i];
+                regions[name] = a is null
+                    ? new AtlasRegion(at.Page, at.X + shared.Padding, at.Y + shared.Padding, shared.ContentWidth, shared.ContentHeight, shared.WorldWidth, shared.WorldHeight, 0.5f, 0.5f, true)
+                    : new AtlasRegion(at.Page, at.X + SvgRasterizer.Padding, at.Y + SvgRasterizer.Padding, a.ContentWidth, a.ContentHeight, a.WorldWidth, a.WorldHeight, 0.5f, 0.5f, false);
             }
 
+            if (writer is not null && writer.Write(p, page))
+            {
+                readers[p] = writer.ReaderFor(p, pageSizes[p]);
+            }
+            else
+            {
+                pages[p] = page;
+            }
+
+            // The page's pictures (and, once written, the page) are garbage now; don't let them pile up.
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
 
         var reasons = new Dictionary<string, string>(StringComparer.Ordinal);
         var placeholder = regions[Atlas.PlaceholderName];
-        foreach (var sprite in sprites)
+        foreach (var a in art)
         {
-            if (sprite is not null && sprite.IsPlaceholder)
+            if (a.IsPlaceholder)
             {
-                regions[sprite.Name] = placeholder;
-                reasons[sprite.Name] = sprite.PlaceholderReason!;
+                regions[a.Name] = placeholder;
+                reasons[a.Name] = a.PlaceholderReason!;
             }
         }
 
         var text = textAreaHeight > 0 ? new TextArea(textArea.Page, textArea.X, textArea.Y, AtlasPacker.PageSize, textAreaHeight) : default;
-        return new Atlas(pages, regions, reasons, pixelsPerUnit, hash, sources.Count, loadedFromCache: false) { TextArea = text };
+        return new Atlas([.. pageSizes], pages, readers, regions, reasons, pixelsPerUnit, hash, rasterizedCount, loadedFromCache: false) { TextArea = text };
     }
 
     private const string TextAreaName = "#text";

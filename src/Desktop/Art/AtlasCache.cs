@@ -1,16 +1,14 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using RescueRunner.Engine.Diagnostics;
-using SkiaSharp;
 
 namespace RescueRunner.Desktop.Art;
 
 /// <summary>
-/// Disk cache of built atlases: &lt;root&gt;/&lt;content hash&gt;/ holds one PNG per page and index.json.
+/// Disk cache of built atlases: &lt;root&gt;/&lt;content hash&gt;/ holds one file per page (<see cref="PageCodec"/>) and index.json.
 /// Used by <see cref="AtlasBuilder"/> at start-up. A damaged entry is reported and ignored (the builder
 /// then rebuilds and replaces it); entries are written into a temporary folder and renamed into place,
 /// so a crash never leaves a half-written entry under the real name.
@@ -23,8 +21,9 @@ public sealed class AtlasCache
     /// <summary>How many entries stay on disk (one per recent window scale or art version); older ones are deleted.</summary>
     public const int KeptEntries = 4;
 
-    // 2: page checksums are over the PNG files, so pages can be checked without decoding them.
-    private const int IndexFormat = 2;
+    // 2: page checksums are over the page files, so pages can be checked without decoding them.
+    // 3: pages are deflated rows (read a band at a time), not PNG.
+    private const int IndexFormat = 3;
 
     // A temp folder this old belongs to a start that crashed mid-write, not to one still running.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
@@ -133,70 +132,36 @@ public sealed class AtlasCache
     public bool Save(Atlas atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var folder = EntryFolder(atlas.ContentHash);
-        var temp = Path.Combine(RootFolder, atlas.ContentHash + ".tmp-" + Guid.NewGuid().ToString("N"));
+        var writer = BeginEntry(atlas.ContentHash);
+        if (writer is null)
+        {
+            return false;
+        }
+
+        for (var p = 0; p < atlas.Pages.Count && writer.Write(p, atlas.Pages[p]); p++)
+        {
+        }
+
+        return writer.Commit(atlas);
+    }
+
+    /// <summary>
+    /// Starts the entry for <paramref name="hash"/> in a temporary folder, to be filled page by page;
+    /// null (after one warning) when the folder cannot be made.
+    /// </summary>
+    internal AtlasEntryWriter? BeginEntry(string hash)
+    {
+        var temp = Path.Combine(RootFolder, hash + ".tmp-" + Guid.NewGuid().ToString("N"));
         try
         {
             Directory.CreateDirectory(temp);
-            var count = atlas.Pages.Count;
-            var pageFiles = new string[count];
-            var sums = new string[count];
-            var failures = new Exception?[count];
-            // Two at a time: encoding holds a page's worth of working memory, and start-up peaks here.
-            Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = 2 }, p =>
-            {
-                try
-                {
-                    pageFiles[p] = string.Create(CultureInfo.InvariantCulture, $"page{p}.png");
-                    var file = Path.Combine(temp, pageFiles[p]);
-                    WritePng(atlas.Pages[p], file);
-                    sums[p] = Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(file)));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    failures[p] = e;
-                }
-            });
-            foreach (var failure in failures)
-            {
-                if (failure is not null)
-                {
-                    throw new IOException(failure.Message, failure);
-                }
-            }
-
-            // The index goes last: an entry without one is never read.
-            File.WriteAllBytes(Path.Combine(temp, IndexFileName), WriteIndex(atlas, pageFiles, sums));
-
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-
-            Directory.Move(temp, folder);
-            Prune(atlas.ContentHash);
-
-            // From now on a page not yet on the graphics card is read back from the entry when needed.
-            var readers = new Func<RasterImage>[count];
-            for (var p = 0; p < count; p++)
-            {
-                readers[p] = PageReader(Path.Combine(folder, pageFiles[p]), atlas.PageSizes[p]);
-            }
-
-            atlas.ReadPagesFrom(readers);
-            return true;
+            return new AtlasEntryWriter(this, hash, temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            if (File.Exists(Path.Combine(folder, IndexFileName)))
-            {
-                // Another start wrote the same entry at the same moment; theirs is as good as ours.
-                return true;
-            }
-
-            Log.Warning($"Art cache \"{folder}\": cannot write ({e.Message}); continuing without cache");
-            return false;
+            Log.Warning($"Art cache \"{EntryFolder(hash)}\": cannot write ({e.Message}); continuing without cache");
+            return null;
         }
     }
 
@@ -238,11 +203,11 @@ public sealed class AtlasCache
         }
 
         // Pages are checked against their file checksums now and decoded only when first drawn from.
-        var readers = new Func<RasterImage>[count];
+        var readers = new PageFile[count];
         for (int i = 0; i < count; i++)
         {
             var path = Path.Combine(folder, files[i]);
-            if (!File.Exists(path) || !PngSizeIs(path, sizes[i]))
+            if (!PageCodec.HasSize(path, sizes[i]))
             {
                 problem = $"page \"{files[i]}\" is missing or damaged";
                 return null;
@@ -251,14 +216,14 @@ public sealed class AtlasCache
             if (Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))) != sums[i])
             {
                 // Only on the way to a rebuild: say whether the file is broken or just another picture.
-                var image = ReadPng(path);
-                problem = image is null || image.Width != sizes[i].Width || image.Height != sizes[i].Height
+                var image = PageCodec.Read(path, sizes[i]);
+                problem = image is null
                     ? $"page \"{files[i]}\" is missing or damaged"
                     : $"page \"{files[i]}\" does not match its checksum";
                 return null;
             }
 
-            readers[i] = PageReader(path, sizes[i]);
+            readers[i] = new PageFile(path, sizes[i]);
         }
 
         var regions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
@@ -312,7 +277,7 @@ public sealed class AtlasCache
         return new Atlas(sizes, readers, regions, reasons, pixelsPerUnit, hash, rasterizedCount: 0, loadedFromCache: true) { TextArea = text };
     }
 
-    private static byte[] WriteIndex(Atlas atlas, string[] pageFiles, string[] sums)
+    internal static byte[] WriteIndex(Atlas atlas, string[] pageFiles, string[] sums)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -323,13 +288,13 @@ public sealed class AtlasCache
             json.WriteString("hash", atlas.ContentHash);
             json.WriteNumber("pixelsPerUnit", atlas.PixelsPerUnit);
             json.WriteStartArray("pages");
-            for (var p = 0; p < atlas.Pages.Count; p++)
+            for (var p = 0; p < atlas.PageSizes.Count; p++)
             {
-                var page = atlas.Pages[p];
+                var (width, height) = atlas.PageSizes[p];
                 json.WriteStartObject();
                 json.WriteString("file", pageFiles[p]);
-                json.WriteNumber("width", page.Width);
-                json.WriteNumber("height", page.Height);
+                json.WriteNumber("width", width);
+                json.WriteNumber("height", height);
                 json.WriteString("sha256", sums[p]);
                 json.WriteEndObject();
             }
@@ -379,73 +344,8 @@ public sealed class AtlasCache
         return buffer.ToArray();
     }
 
-    /// <summary>Encodes one page as PNG at <paramref name="path"/> (which must not exist yet).</summary>
-    internal static void WritePng(RasterImage page, string path)
-    {
-        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-
-        // Encoded straight from the page's own pixels (no copy), streamed to the file.
-        var pin = GCHandle.Alloc(page.Pixels, GCHandleType.Pinned);
-        try
-        {
-            using var pixmap = new SKPixmap(info, pin.AddrOfPinnedObject(), page.Width * 4);
-            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
-            using var stream = new SKManagedWStream(file);
-            if (!pixmap.Encode(stream, SKEncodedImageFormat.Png, 100))
-            {
-                throw new IOException("PNG encoding failed");
-            }
-        }
-        finally
-        {
-            pin.Free();
-        }
-    }
-
-    // A page that passed its checksum yet will not decode (the disk changed under a running game)
-    // shows blank rather than stopping the game.
-    private static Func<RasterImage> PageReader(string path, (int Width, int Height) size) => () =>
-    {
-        try
-        {
-            var image = ReadPng(path);
-            if (image is not null && image.Width == size.Width && image.Height == size.Height)
-            {
-                return image;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-        }
-
-        Log.Error($"Art cache page \"{path}\" could not be read; its pictures show blank until the next start");
-        return new RasterImage(size.Width, size.Height);
-    };
-
-    private static bool PngSizeIs(string path, (int Width, int Height) size)
-    {
-        using var codec = SKCodec.Create(path);
-        return codec is not null && codec.EncodedFormat == SKEncodedImageFormat.Png && codec.Info.Width == size.Width && codec.Info.Height == size.Height;
-    }
-
-    private static RasterImage? ReadPng(string path)
-    {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
-        using var codec = SKCodec.Create(path);
-        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Png)
-        {
-            return null;
-        }
-
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var pixels = new byte[info.BytesSize];
-        var result = codec.GetPixels(info, pixels);
-        return result == SKCodecResult.Success ? new RasterImage(info.Width, info.Height, pixels) : null;
-    }
+    /// <summary>File name of page <paramref name="index"/> in an entry.</summary>
+    internal static string PageFileName(int index) => string.Create(CultureInfo.InvariantCulture, $"page{index}{PageCodec.Extension}");
 
     /// <summary>
     /// Deletes all but the <see cref="KeptEntries"/> most recently used entries (the one just written
@@ -516,7 +416,7 @@ public sealed class AtlasCache
         }
     }
 
-    private static void TryDelete(string folder)
+    internal static void TryDelete(string folder)
     {
         try
         {

@@ -39,7 +39,10 @@ internal static class PixelOps
         var w = image.Width;
         var h = image.Height;
         var src = image.Pixels;
-        var snapshot = (byte[])src.Clone();
+
+        // Read and written in place: only visible pixels are read, and only transparent ones written
+        // (their alpha stays 0), so no pixel read was changed by this pass.
+        var snapshot = src;
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)

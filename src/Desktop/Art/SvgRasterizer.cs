@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RescueRunner.Engine.Diagnostics;
 using SkiaSharp;
 using Svg.Skia;
@@ -48,9 +49,25 @@ public static class SvgRasterizer
             pixelsPerUnit = ArtScale.ReferencePixelsPerUnit;
         }
 
+        using var art = Prepare(name, svgBytes, pixelsPerUnit);
+        if (art.IsPlaceholder)
+        {
+            return QuietPlaceholder(name, art.PlaceholderReason!, pixelsPerUnit);
+        }
+
+        var image = Draw(art, pixelsPerUnit);
+        return new RasterizedSprite(name, image, Padding, art.WorldWidth, art.WorldHeight, null);
+    }
+
+    /// <summary>
+    /// Reads and measures SVG bytes without drawing them. Broken art gives a placeholder entry and its
+    /// one warning line now, so a later <see cref="Draw"/> never reports it again.
+    /// </summary>
+    internal static PreparedArt Prepare(string name, byte[] svgBytes, float pixelsPerUnit)
+    {
         if (svgBytes.Length == 0)
         {
-            return Placeholder(name, "file is empty", pixelsPerUnit);
+            return Broken(name, "file is empty");
         }
 
         try
@@ -60,7 +77,7 @@ public static class SvgRasterizer
             var picture = svg.Load(stream);
             if (picture is null)
             {
-                return Placeholder(name, "not a drawable SVG", pixelsPerUnit);
+                return Broken(name, "not a drawable SVG");
             }
 
             // Without its own size the renderer would fall back to the drawing's bounds, which moves
@@ -72,7 +89,7 @@ public static class SvgRasterizer
             var cull = picture.CullRect;
             if (!sized || !(cull.Width > 0f && cull.Height > 0f) || float.IsInfinity(cull.Width) || float.IsInfinity(cull.Height))
             {
-                return Placeholder(name, "SVG has no width/height or viewBox", pixelsPerUnit);
+                return Broken(name, "SVG has no width/height or viewBox");
             }
 
             var scale = ArtScale.SvgToPixels(pixelsPerUnit);
@@ -87,17 +104,60 @@ public static class SvgRasterizer
                 Log.Warning($"Art \"{name}\": too big at {pixelsPerUnit.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} px/unit; drawn at lower resolution");
             }
 
-            var image = Render(picture, cull, contentW, contentH);
-            var worldW = cull.Width / ArtScale.ReferencePixelsPerUnit;
-            var worldH = cull.Height / ArtScale.ReferencePixelsPerUnit;
-            return new RasterizedSprite(name, image, Padding, worldW, worldH, null);
+            // The document and its model go with the parser; a re-recorded picture keeps only the drawing.
+            using var recorder = new SKPictureRecorder();
+            recorder.BeginRecording(cull).DrawPicture(picture);
+            var kept = recorder.EndRecording();
+            return new PreparedArt(name, kept, cull, contentW, contentH, cull.Width / ArtScale.ReferencePixelsPerUnit, cull.Height / ArtScale.ReferencePixelsPerUnit);
         }
         catch (Exception e)
         {
             // The SVG parser and renderer can throw nearly anything on hand-edited files; bad art must
             // never stop the game, so every failure becomes the placeholder.
-            return Placeholder(name, "cannot load SVG (" + FirstLine(e.Message) + ")", pixelsPerUnit);
+            return Broken(name, "cannot load SVG (" + FirstLine(e.Message) + ")");
         }
+    }
+
+    /// <summary>
+    /// Draws prepared art into a padded straight-alpha picture of its measured size. A drawing that
+    /// fails now (it was read fine) gives the placeholder pattern at that size, with one warning.
+    /// </summary>
+    internal static RasterImage Draw(PreparedArt art, float pixelsPerUnit)
+    {
+        if (art.Picture is { } picture)
+        {
+            try
+            {
+                return Render(picture, art.Cull, art.ContentWidth, art.ContentHeight);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Art \"{art.Name}\": cannot draw SVG ({FirstLine(e.Message)}); showing placeholder");
+            }
+        }
+
+        var fill = CreatePlaceholder(art.Name, art.ContentWidth / pixelsPerUnit, art.ContentHeight / pixelsPerUnit, pixelsPerUnit, string.Empty).Image;
+        if (fill.Width == art.Width && fill.Height == art.Height)
+        {
+            return fill;
+        }
+
+        // Rounding gave the pattern another size: an empty picture keeps the packed layout.
+        return new RasterImage(art.Width, art.Height);
+    }
+
+    /// <summary>The entry for art that cannot be drawn, with its one warning line.</summary>
+    internal static PreparedArt Broken(string name, string reason)
+    {
+        Log.Warning($"Art \"{name}\": {reason}; showing placeholder");
+        return new PreparedArt(name, reason);
+    }
+
+    // The placeholder for art whose warning was already written.
+    private static RasterizedSprite QuietPlaceholder(string name, string reason, float pixelsPerUnit)
+    {
+        var world = PlaceholderReferenceSize / ArtScale.ReferencePixelsPerUnit;
+        return CreatePlaceholder(name, world, world, pixelsPerUnit, reason);
     }
 
     /// <summary>
@@ -111,8 +171,7 @@ public static class SvgRasterizer
             Log.Warning($"Art \"{name}\": {reason}; showing placeholder");
         }
 
-        var world = PlaceholderReferenceSize / ArtScale.ReferencePixelsPerUnit;
-        return CreatePlaceholder(name, world, world, pixelsPerUnit, reason ?? string.Empty);
+        return QuietPlaceholder(name, reason ?? string.Empty, pixelsPerUnit);
     }
 
     /// <summary>
@@ -156,11 +215,20 @@ public static class SvgRasterizer
     {
         var width = contentW + (2 * Padding);
         var height = contentH + (2 * Padding);
+        var image = new RasterImage(width, height);
+
+        // Drawn straight into the picture's own (cleared) bytes: no second copy of every pixel.
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var pin = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        try
         {
-            canvas.Clear(SKColors.Transparent);
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, pin.AddrOfPinnedObject(), width * 4))
+            {
+                throw new InvalidOperationException("the picture's pixels cannot be drawn into");
+            }
+
+            using var canvas = new SKCanvas(bitmap);
             canvas.Translate(Padding, Padding);
 
             // Stretch to the whole-pixel content box so the pixel rect maps exactly onto the world size.
@@ -169,13 +237,9 @@ public static class SvgRasterizer
             canvas.DrawPicture(picture);
             canvas.Flush();
         }
-
-        var image = new RasterImage(width, height);
-        var span = bitmap.GetPixelSpan();
-        var rowBytes = width * 4;
-        for (var y = 0; y < height; y++)
+        finally
         {
-            span.Slice(y * bitmap.RowBytes, rowBytes).CopyTo(image.Pixels.AsSpan(y * rowBytes, rowBytes));
+            pin.Free();
         }
 
         // The canvas draws premultiplied; the texture upload wants straight alpha.

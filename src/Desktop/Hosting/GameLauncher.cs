@@ -151,6 +151,7 @@ internal static class GameLauncher
             int code = options.Bench
                 ? RenderBench.RunPlay(host, options.Level, host.Script, options.Frames)
                 : host.Run();
+            StartupClock.ReportPeak();
             if (recorder is not null)
             {
                 try

@@ -76,6 +76,10 @@ internal static class StartupClock
         Log.Info(line.ToString());
     }
 
+    /// <summary>Logs the process's peak resident memory so far (seen with --verbose); called once play ends.</summary>
+    public static void ReportPeak() =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Peak memory at exit: {PeakMegabytes()} MB resident (this process)"));
+
     // The kernel's high-water mark of resident memory (VmHWM); -1 where there is none.
     private static long PeakMegabytes()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Raylib_cs;
 using RescueRunner.Desktop.Art;
 
@@ -28,7 +29,7 @@ internal sealed class GpuAtlas : IDisposable
     {
         if (textures[index].Id == 0)
         {
-            textures[index] = Upload(Atlas.Pages[index]);
+            textures[index] = Upload(index);
             Atlas.ReleasePage(index);
             UploadedCount++;
         }
@@ -36,22 +37,41 @@ internal sealed class GpuAtlas : IDisposable
         return textures[index];
     }
 
-    private static unsafe Texture2D Upload(RasterImage page)
+    // Rows handed over per texture update: a page read from the cache comes in bands this size, so
+    // its pixels are never all in memory beside the texture.
+    private const int BandBytes = 1 << 20;
+
+    private Texture2D uploading;
+
+    private unsafe Texture2D Upload(int index)
     {
-        fixed (byte* p = page.Pixels)
+        var (width, height) = Atlas.PageSizes[index];
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        uploading = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var band = ArrayPool<byte>.Shared.Rent(BandBytes);
+        try
         {
-            var image = new Image
-            {
-                Data = p,
-                Width = page.Width,
-                Height = page.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
+            Atlas.ReadPage(index, band, fillBand ??= FillBand);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(band);
+        }
+
+        var tex = uploading;
+        uploading = default;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private PageBandSink? fillBand;
+
+    private unsafe void FillBand(int firstRow, int rowCount, ReadOnlySpan<byte> pixels)
+    {
+        fixed (byte* p = pixels)
+        {
+            Raylib.UpdateTextureRec(uploading, new Rectangle(0, firstRow, uploading.Width, rowCount), p);
         }
     }
 

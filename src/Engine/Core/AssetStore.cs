@@ -95,6 +95,9 @@ public sealed class AssetStore
     /// <summary>Registers a template built in code under a resource path.</summary>
     public void RegisterTemplate(string path, GameObject template) => templates[path] = template;
 
+    /// <summary>Whether a template is registered (or was already loaded) at a resource path; loads nothing.</summary>
+    public bool HasLoadedTemplate(string path) => templates.ContainsKey(path);
+
     /// <summary>Registers a loader for resource paths that start with a prefix (e.g. "Level/").</summary>
     public void RegisterTemplateSource(string prefix, Func<string, GameObject?> load) => sources.Add((prefix, load));
 

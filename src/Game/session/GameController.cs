@@ -167,7 +167,8 @@ public sealed class GameController : Component, IUpdatable
             Log.Info("index load: " + t.ToString(CultureInfo.InvariantCulture) + "  " + n.ToString(CultureInfo.InvariantCulture));
             if (data is not null && t >= 0 && t < data.Ls_level.Count)
             {
-                var template = data.Ls_level[t];
+                // A template registered unbuilt is built the first time its level is played.
+                var template = LazyLevel.Resolve(data.Ls_level, t, Runtime.Assets);
                 if (template is BrokenLevel broken)
                 {
                     // The number stays this level's: the fallback below moves on, never plays another level as this one.

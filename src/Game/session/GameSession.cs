@@ -73,7 +73,7 @@ public static class GameSession
 
         if (level > 0)
         {
-            CheckChosenLevel(level, data);
+            CheckChosenLevel(level, data, runtime.Assets);
             data.saveData.currentLevel = level;
         }
 
@@ -88,7 +88,7 @@ public static class GameSession
     /// A level chosen by number must be one the catalogue has and whose file built; otherwise the run
     /// stops here with one line rather than play level 1 or the next level under the chosen number.
     /// </summary>
-    private static void CheckChosenLevel(int level, DataManager data)
+    private static void CheckChosenLevel(int level, DataManager data, AssetStore assets)
     {
         var info = DataParam.createLevel.info;
         if (level > info.Count)
@@ -103,7 +103,7 @@ public static class GameSession
             throw new LevelChoiceException(level, $"Level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} cannot be played: its catalogue entry names template {template.ToString(System.Globalization.CultureInfo.InvariantCulture)}, which is not a level file of this game.");
         }
 
-        if (data.Ls_level[template - 1] is BrokenLevel broken)
+        if (LazyLevel.Resolve(data.Ls_level, template - 1, assets) is BrokenLevel broken)
         {
             throw new LevelChoiceException(level, $"Level {level.ToString(System.Globalization.CultureInfo.InvariantCulture)} cannot be played: {broken.reason}");
         }
@@ -172,9 +172,10 @@ public static class GameSession
     /// <summary>
     /// Registers "Level/level1", "Level/level2", … with the data manager. The count is the switch
     /// board's <c>total_level</c> when set; otherwise every consecutive level file from 1 is taken. A
-    /// template that fails to load (or is missing within a configured count) is registered as a
-    /// <see cref="BrokenLevel"/> with one error line naming the file, so later templates keep their numbers
-    /// and the catalogue entry of the broken one is refused, never served by another level.
+    /// level file is registered unbuilt (<see cref="LazyLevel"/>) and built when its level is first
+    /// played; one that then fails to build, or is missing within a configured count, is a
+    /// <see cref="BrokenLevel"/> with one error line naming the file, so later templates keep their
+    /// numbers and the catalogue entry of the broken one is refused, never served by another level.
     /// </summary>
     public static void RegisterTemplates(GameRuntime runtime)
     {
@@ -189,21 +190,19 @@ public static class GameSession
         for (int n = 1; n <= last; n++)
         {
             var path = LevelTemplateSource.PathOf(n);
-            if (configured <= 0 && !runtime.Assets.Exists(LevelTemplateSource.FileOf(path)))
+            bool hasFile = runtime.Assets.Exists(LevelTemplateSource.FileOf(path));
+            if (configured <= 0 && !hasFile)
             {
                 break;
             }
 
-            var template = LevelTemplateSource.TryLoad(runtime.Assets, path, out var error);
-            var level = template?.GetComponent<LevelController>();
-            if (level is null)
+            if (hasFile && !runtime.Assets.HasLoadedTemplate(path))
             {
-                Log.Error($"Level template {n.ToString(System.Globalization.CultureInfo.InvariantCulture)} is broken and its levels will be skipped: {error}");
-                data.AddLevel(BrokenLevel.Make(path, error ?? path + ": no level in the file"));
+                data.AddLevel(LazyLevel.Make(path, n));
                 continue;
             }
 
-            data.AddLevel(level);
+            data.AddLevel(LazyLevel.Make(path, n).Build(runtime.Assets));
         }
 
         Log.Info("Level templates registered: " + data.Ls_level.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));

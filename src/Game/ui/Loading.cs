@@ -12,9 +12,9 @@ namespace RescueRunner.Game.Ui;
 
 /// <summary>
 /// The start-up loader of scene 0: holds the home scene back while it registers the level templates
-/// one by one, loads the item drop table and, once every piece of <see cref="StartupProgress"/> is done
-/// and the catalogue download had its chance, lets the home scene appear and builds the level
-/// catalogue. Its bar shows the weighted start-up work. Built by <see cref="ShellScreens"/>.
+/// one by one (a level file unbuilt, see <see cref="LazyLevel"/>), loads the item drop table and, once
+/// every piece of <see cref="StartupProgress"/> is done and the catalogue download had its chance, lets
+/// the home scene appear and builds the level catalogue. Its bar shows the weighted start-up work. Built by <see cref="ShellScreens"/>.
 /// </summary>
 public sealed class Loading : Component, IUpdatable
 {
@@ -135,8 +135,17 @@ public sealed class Loading : Component, IUpdatable
             counter++;
             var path = LevelTemplateSource.PathOf(counter);
             requested.Add(path);
-            var level = Runtime.Assets.LoadTemplate(path)?.GetComponent<LevelController>();
-            if (level is null && Runtime.Assets.Exists(LevelTemplateSource.FileOf(path)))
+            bool hasFile = Runtime.Assets.Exists(LevelTemplateSource.FileOf(path));
+            if (hasFile && !Runtime.Assets.HasLoadedTemplate(path))
+            {
+                // Built when its level is first played: the home screen and the map need only the count.
+                data.AddLevel(LazyLevel.Make(path, counter));
+            }
+            else if (Runtime.Assets.LoadTemplate(path)?.GetComponent<LevelController>() is { } level)
+            {
+                data.AddLevel(level);
+            }
+            else if (hasFile)
             {
                 // A level file that is there but does not build keeps its number, so later levels keep theirs.
                 LevelTemplateSource.TryLoad(Runtime.Assets, path, out var error);
@@ -144,15 +153,11 @@ public sealed class Loading : Component, IUpdatable
                 Log.Error($"Level template {counter.ToString(CultureInfo.InvariantCulture)} is broken and its levels will be skipped: {error}");
                 data.AddLevel(BrokenLevel.Make(path, error));
             }
-            else if (level is null)
+            else
             {
                 // Going on would ask for numbers beyond the count for ever; the levels so far stay playable.
                 Log.Error($"Level template \"{path}\" is missing or has no LevelController; start-up goes on with {data.Ls_level.Count.ToString(CultureInfo.InvariantCulture)} levels");
                 break;
-            }
-            else
-            {
-                data.AddLevel(level);
             }
 
             process = data.Ls_level.Count / (float)totalLevel;

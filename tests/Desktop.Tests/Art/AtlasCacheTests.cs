@@ -101,7 +101,7 @@ public class AtlasCacheTests
         using var fx = WithArt();
         var first = AtlasBuilder.Build(fx.AssetRoot, 100f, fx.CacheRoot);
         var folder = Path.Combine(fx.CacheRoot, first.ContentHash);
-        var page = Path.Combine(folder, "page0.png");
+        var page = Path.Combine(folder, AtlasCache.PageFileName(0));
         switch (damage)
         {
             case "garbage page":
@@ -118,11 +118,11 @@ public class AtlasCacheTests
                 File.WriteAllText(Path.Combine(folder, AtlasCache.IndexFileName), "{ \"format\": ");
                 break;
             case "wrong pixels":
-                // A valid PNG of the right size whose pixels differ from what the index recorded.
+                // A valid page file of the right size whose pixels differ from what the index recorded.
                 var other = new RasterImage(first.Pages[0].Width, first.Pages[0].Height, (byte[])first.Pages[0].Pixels.Clone());
                 other.Pixels[3] ^= 0xff;
                 File.Delete(page);
-                AtlasCache.WritePng(other, page);
+                PageCodec.Write(other, page);
                 break;
             case "other version":
                 var index = Path.Combine(folder, AtlasCache.IndexFileName);

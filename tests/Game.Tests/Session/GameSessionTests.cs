@@ -181,7 +181,7 @@ public class GameSessionTests
             GameSession.Start(rt, null, level: 2);
             rt.Tick(0.02f);
             Assert.Equal(Directory.GetFiles(levels, "level*.tmj").Length, DataManager.instance!.Ls_level.Count);
-            Assert.IsType<RescueRunner.Game.Building.BrokenLevel>(DataManager.instance.Ls_level[0]);
+            Assert.IsType<RescueRunner.Game.Building.BrokenLevel>(RescueRunner.Game.Building.LazyLevel.Resolve(DataManager.instance.Ls_level, 0, rt.Assets));
             Assert.Equal("level2", GameController.instance!.CurrentLevel!.GameObject.Name);
 
             // The saved level 1 is skipped, and what plays is shown and saved as level 2.

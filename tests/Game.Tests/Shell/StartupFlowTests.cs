@@ -115,11 +115,18 @@ public class StartupFlowTests
                 rt.Assets.RegisterTemplate("Level/level3", SessionRig.LevelTemplate("T3").GameObject);
             }, assets.FullName);
 
+            using var log = new LogCapture();
             Assert.True(rig.RunUntil("Home") >= 0);
             var levels = DataManager.instance!.Ls_level;
             Assert.Equal(3, levels.Count);
-            Assert.IsType<Game.Building.BrokenLevel>(levels[1]);
             Assert.Equal("T3", levels[2].GameObject.Name);
+
+            // Registered unbuilt, it is found broken (one line naming the file) when first played, and only then.
+            Assert.IsType<Game.Building.LazyLevel>(levels[1]);
+            Assert.DoesNotContain(log.Lines, l => l.Contains("level2.tmj", StringComparison.Ordinal));
+            var broken = Assert.IsType<Game.Building.BrokenLevel>(Game.Building.LazyLevel.Resolve(levels, 1, rig.Runtime.Assets));
+            Assert.Same(broken, levels[1]);
+            Assert.Single(log.Lines, l => l.StartsWith("Level template 2 is broken and its levels will be skipped: levels/level2.tmj", StringComparison.Ordinal));
         }
         finally
         {
