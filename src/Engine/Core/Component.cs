@@ -106,6 +106,20 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body, ref Routine? kept) => kept = Runtime.Routines.Start(this, body, kept);
 
+    /// <summary>
+    /// A finished routine object to keep for <see cref="StartRoutine(IEnumerator{Wait}, ref Routine?)"/>,
+    /// made with the component (a pool's copies are made at load), so even the first start allocates nothing.
+    /// </summary>
+    protected Routine ReserveRoutine()
+    {
+        routines ??= new List<Routine>(2);
+        var kept = new Routine(this, NoBody);
+        kept.Stop();
+        return kept;
+    }
+
+    private static readonly IEnumerator<Wait> NoBody = new List<Wait>().GetEnumerator();
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is null || !ReferenceEquals(routine.Owner, this))

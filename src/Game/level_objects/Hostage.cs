@@ -46,6 +46,11 @@ public sealed class Hostage : Component
     private readonly DelayedCall cheer = new(PlayCheer);
     private Routine? cheerRoutine;
 
+    public Hostage()
+    {
+        cheerRoutine = ReserveRoutine();
+    }
+
     /// <summary>True once "Jump" completed (or the break had no animation to wait for) and the hostage was hidden.</summary>
     public bool Gone { get; private set; }
 

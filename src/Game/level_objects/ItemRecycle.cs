@@ -13,7 +13,8 @@ public sealed class ItemRecycle : Component
     /// <summary>Seconds the effect stays shown.</summary>
     public float timeLife = 2f;
 
-    private readonly List<ParticleRenderer> particles = [];
+    // Sized for the few bursts an effect has, so its first show does not grow it.
+    private readonly List<ParticleRenderer> particles = new(4);
 
     // One timer per copy, rearmed on every show: a pooled effect shown again allocates nothing.
     private readonly DelayedCall hideLater;
@@ -22,6 +23,7 @@ public sealed class ItemRecycle : Component
     public ItemRecycle()
     {
         hideLater = new DelayedCall(Hide);
+        hideRoutine = ReserveRoutine();
     }
 
     /// <summary>

@@ -48,6 +48,8 @@ public sealed class StoneBridge : Component, IContactListener, IAnimationListene
     {
         switchOffLater = new DelayedCall(SwitchOff);
         returnLater = new DelayedCall(Return);
+        switchOffRoutine = ReserveRoutine();
+        returnRoutine = ReserveRoutine();
     }
 
     protected override void Awake()

@@ -61,6 +61,7 @@ public sealed class Bullet : Component, IFixedUpdatable, IContactListener, ITrig
     public Bullet()
     {
         lifeTimer = new DelayedCall(Hide);
+        lifeRoutine = ReserveRoutine();
     }
 
     /// <summary>1 or −1: the horizontal scale, <see cref="Xdirection"/> out and −<see cref="Xdirection"/> back.</summary>

@@ -299,6 +299,7 @@ public sealed class HandlePlayerSkeletonAnimation : Component
     public HandlePlayerSkeletonAnimation()
     {
         damagePause = new DamagePauseRun(this);
+        damagePauseRoutine = ReserveRoutine();
     }
 
     // The steps of DamagePause, written out so one object serves every hit.

@@ -46,6 +46,7 @@ public sealed class PlayerController : Component, IUpdatable, IFixedUpdatable, I
     public PlayerController()
     {
         throwLater = new DelayedCall(SpawnThrown, PlayShootSound);
+        throwRoutine = ReserveRoutine();
     }
 
     /// <summary>Vertical speed above which the hero in the air is jumping.</summary>

@@ -8,16 +8,17 @@ namespace RescueRunner.Game.Services;
 /// </summary>
 internal sealed class EventTexts
 {
-    // Levels and checkpoints past these are built each time (never met in the shipped game).
+    // Zero-fills are kept for levels 0 to 999; each event keeps at most this many texts, and builds
+    // others each time (never met in the shipped game).
     private const int CachedNumbers = 1000;
-    private const int CachedCheckpoints = 16;
+    private const int MostKept = 1024;
 
     private static readonly string?[] ZeroFills = new string?[CachedNumbers];
 
     private readonly string fixedPart;
     private string? version;
     private string? versionedName;
-    private string?[]? byNumber;
+    private Dictionary<int, string>? kept;
 
     public EventTexts(string fixedPart)
     {
@@ -50,29 +51,38 @@ internal sealed class EventTexts
     /// <summary>The fixed part (a value's prefix) followed by the zero-fill of <paramref name="n"/>.</summary>
     public string Numbered(int n)
     {
-        if ((uint)n >= CachedNumbers)
+        if (kept is not null && kept.TryGetValue(n, out var text))
         {
-            return fixedPart + ZeroFill(n);
+            return text;
         }
 
-        byNumber ??= new string?[CachedNumbers];
-        return byNumber[n] ??= fixedPart + ZeroFill(n);
+        return Keep(n, fixedPart + ZeroFill(n));
     }
 
     /// <summary>The fixed part, the zero-fill of <paramref name="n"/>, "_" and <paramref name="checkpoint"/> in decimal.</summary>
     public string Numbered(int n, int checkpoint)
     {
-        if ((uint)n >= CachedNumbers || (uint)checkpoint >= CachedCheckpoints)
+        // Levels and checkpoints both stay small; others are built each time.
+        int key = (uint)n < 65536 && (uint)checkpoint < 32768 ? (checkpoint << 16) | n : -1;
+        if (key >= 0 && kept is not null && kept.TryGetValue(key, out var text))
         {
-            return Join(n, checkpoint);
+            return text;
         }
 
-        byNumber ??= new string?[CachedNumbers * CachedCheckpoints];
-        return byNumber[n * CachedCheckpoints + checkpoint] ??= Join(n, checkpoint);
+        text = fixedPart + ZeroFill(n) + "_" + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return key >= 0 ? Keep(key, text) : text;
     }
 
-    private string Join(int n, int checkpoint) =>
-        fixedPart + ZeroFill(n) + "_" + checkpoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string Keep(int key, string text)
+    {
+        kept ??= new Dictionary<int, string>();
+        if (kept.Count < MostKept)
+        {
+            kept[key] = text;
+        }
+
+        return text;
+    }
 
     private static string Build(int n) =>
         (n < 10 ? "00" : n < 100 ? "0" : "") + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
