@@ -28,10 +28,18 @@ internal sealed class FontBank : IDisposable
     private bool cyrillicBaked;
     private GlyphCache? glyphs;
 
+    // Stands in for a baked size's own atlas texture until text has to be drawn the slow way: a
+    // non-zero texture keeps raylib measuring the font, and the large sizes' atlases (up to 8 MB each)
+    // are made only if that ever happens.
+    private Texture2D stub;
+
     public FontBank(string ttfPath, string? cyrillicTtfPath, float pixelScale)
     {
         codepoints = Codepoints();
         this.ttfPath = ttfPath;
+        var blank = Raylib.GenImageColor(1, 1, Color.Blank);
+        stub = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
         if (File.Exists(ttfPath))
         {
             // Sizes are baked when first asked for; the smallest now, to know the file is good.
@@ -61,6 +69,10 @@ internal sealed class FontBank : IDisposable
             for (int i = 0; i < BakedSizes.Length; i++)
             {
                 cyrillic[i] = Bake(cyrillicTtfPath, i, pixelScale, cyrillicPoints);
+                if (!Raylib.IsFontValid(cyrillic[i]) && i > 0)
+                {
+                    cyrillic[i] = cyrillic[0];
+                }
             }
 
             ownCyrillic = Raylib.IsFontValid(cyrillic[0]);
@@ -77,11 +89,78 @@ internal sealed class FontBank : IDisposable
         }
     }
 
-    private static Font Bake(string path, int sizeIndex, float scale, int[] points)
+    // The glyphs as raylib's font loader makes them, without its atlas: the text is drawn from the
+    // interface page's strip (GlyphCache), which copies each glyph's own picture.
+    private unsafe Font Bake(string path, int sizeIndex, float scale, int[] points)
     {
-        var font = Raylib.LoadFontEx(path, BakedPixels(sizeIndex, scale), points, points.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+
+        int size = BakedPixels(sizeIndex, scale);
+        GlyphInfo* glyphInfo;
+        fixed (byte* data = file)
+        fixed (int* cp = points)
+        {
+            glyphInfo = Raylib.LoadFontData(data, file.Length, size, cp, points.Length, FontType.Default);
+        }
+
+        if (glyphInfo is null)
+        {
+            return default;
+        }
+
+        // Where the atlas would place each glyph does not matter until there is one; its size does.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(points.Length * sizeof(Rectangle)));
+        for (int i = 0; i < points.Length; i++)
+        {
+            recs[i] = new Rectangle(0, 0, glyphInfo[i].Image.Width, glyphInfo[i].Image.Height);
+        }
+
+        return new Font { BaseSize = size, GlyphCount = points.Length, GlyphPadding = GlyphAtlasPadding, Glyphs = glyphInfo, Recs = recs, Texture = stub };
+    }
+
+    // raylib's padding around each glyph in a font atlas.
+    private const int GlyphAtlasPadding = 4;
+
+    // Makes the atlas texture of the baked size behind key, for raylib's own text drawing; every
+    // entry sharing that bake (a stand-in size, the Cyrillic face's fallback) gets it too.
+    private unsafe void EnsureTexture(int key)
+    {
+        var font = FontOf(key);
+        if (font.Texture.Id != stub.Id || font.Glyphs is null)
+        {
+            return;
+        }
+
+        Rectangle* placed = null;
+        var image = Raylib.GenImageFontAtlas(font.Glyphs, &placed, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var old = font.Recs;
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i].Glyphs == font.Glyphs)
+            {
+                fonts[i].Texture = texture;
+                fonts[i].Recs = placed;
+            }
+
+            if (cyrillic[i].Glyphs == font.Glyphs)
+            {
+                cyrillic[i].Texture = texture;
+                cyrillic[i].Recs = placed;
+            }
+        }
+
+        Raylib.MemFree(old);
     }
 
     private static int BakedPixels(int sizeIndex, float scale) => Math.Max(8, (int)MathF.Round(BakedSizes[sizeIndex] * scale));
@@ -143,7 +222,12 @@ internal sealed class FontBank : IDisposable
     }
 
     /// <summary>The baked font to use for text drawn at <paramref name="pixelSize"/> window pixels.</summary>
-    public Font Pick(float pixelSize) => fonts[PickMain(pixelSize)];
+    public Font Pick(float pixelSize)
+    {
+        int key = PickMain(pixelSize);
+        EnsureTexture(key);
+        return fonts[key];
+    }
 
     // The smallest size at or above the asked one, baked now if it was not yet.
     private int PickMain(float pixelSize)
@@ -325,7 +409,9 @@ internal sealed class FontBank : IDisposable
     /// <summary>Draws null-terminated UTF-8 text with an optional shadow and outline.</summary>
     public unsafe void Draw(byte[] utf8, Vector2 position, float pixelSize, Color color, Color outline, float outlineWidth, Color shadow, Vector2 shadowOffset)
     {
-        var font = Pick(utf8, pixelSize);
+        int key = PickKey(HasCyrillic(utf8), pixelSize);
+        EnsureTexture(key);
+        var font = FontOf(key);
         float spacing = pixelSize * 0.02f;
         fixed (byte* p = utf8)
         {
@@ -362,14 +448,15 @@ internal sealed class FontBank : IDisposable
 
     public void Dispose()
     {
+        // Stand-in sizes share the glyphs of the bake they stand in for: each bake is let go once.
+        var freed = new HashSet<nint>();
         if (ownFonts)
         {
             for (int i = 0; i < fonts.Length; i++)
             {
-                // Sizes that failed to bake stand in with the first; unload that one once.
-                if (baked[i] && (i == 0 || fonts[i].Texture.Id != fonts[0].Texture.Id))
+                if (baked[i])
                 {
-                    Raylib.UnloadFont(fonts[i]);
+                    Unload(fonts[i], freed);
                 }
             }
         }
@@ -378,8 +465,28 @@ internal sealed class FontBank : IDisposable
         {
             foreach (var f in cyrillic)
             {
-                Raylib.UnloadFont(f);
+                Unload(f, freed);
             }
+        }
+
+        Raylib.UnloadTexture(stub);
+    }
+
+    private unsafe void Unload(Font font, HashSet<nint> freed)
+    {
+        if (font.Glyphs is null || !freed.Add((nint)font.Glyphs))
+        {
+            return;
+        }
+
+        if (font.Texture.Id == stub.Id)
+        {
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
+        else
+        {
+            Raylib.UnloadFont(font);
         }
     }
 }
