@@ -7,8 +7,9 @@ using RescueRunner.Game.Session;
 namespace RescueRunner.Game.Player;
 
 /// <summary>
-/// The head sensor, on a child of the hero: every frame it casts a short ray up from the top of the
-/// head and, while the hero is in <c>Jump</c>, breaks a box or frees a hostage that the ray reaches.
+/// The head sensor, on a child of the hero: every frame while the hero is in <c>Jump</c> it casts a short
+/// ray up from the top of the head and breaks a box or frees a hostage that the ray reaches. In any other
+/// state the ray could do nothing, so it is not cast (it was the hero's costliest probe per frame).
 /// </summary>
 public sealed class HeadPlayer : Component, IUpdatable
 {
@@ -25,17 +26,18 @@ public sealed class HeadPlayer : Component, IUpdatable
     /// <summary>Not used by any operation.</summary>
     public float Y_velocity_BreakBox = 1f;
 
+    /// <summary>Run-time: the last probe's hit (from the last frame in <c>Jump</c>).</summary>
     public RayHit hit;
 
     public void Update()
     {
-        if (myPlayer is null || PointCheckBox is null)
+        if (myPlayer is null || PointCheckBox is null || myPlayer.currentState != PlayerController.CharacterState.Jump)
         {
             return;
         }
 
         bool found = Runtime.Physics.Raycast(PointCheckBox.Position2D, new Vector2(0f, 1f), Y_lengthCheck, WhatIsConTact, out hit);
-        if (!found || hit.Collider is null || myPlayer.currentState != PlayerController.CharacterState.Jump)
+        if (!found || hit.Collider is null)
         {
             return;
         }
