@@ -19,14 +19,25 @@ public sealed class Skin
 
     public int Count => attachments.Count;
 
+    /// <summary>Bumped by every change of the entries (slots keep what they looked up while it holds).</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Adds or replaces the attachment a slot shows under <paramref name="name"/>.</summary>
-    public void SetAttachment(int slotIndex, string name, Attachment attachment) => attachments[new SkinKey(slotIndex, name)] = attachment;
+    public void SetAttachment(int slotIndex, string name, Attachment attachment)
+    {
+        attachments[new SkinKey(slotIndex, name)] = attachment;
+        Version++;
+    }
 
     /// <summary>The attachment for a slot and name, or null.</summary>
     public Attachment? GetAttachment(int slotIndex, string name) =>
         attachments.TryGetValue(new SkinKey(slotIndex, name), out var a) ? a : null;
 
-    public bool RemoveAttachment(int slotIndex, string name) => attachments.Remove(new SkinKey(slotIndex, name));
+    public bool RemoveAttachment(int slotIndex, string name)
+    {
+        Version++;
+        return attachments.Remove(new SkinKey(slotIndex, name));
+    }
 
     /// <summary>
     /// Copies every attachment of <paramref name="other"/> into this skin, replacing entries with the same
@@ -43,9 +54,15 @@ public sealed class Skin
         {
             attachments[key] = attachment;
         }
+
+        Version++;
     }
 
-    public void Clear() => attachments.Clear();
+    public void Clear()
+    {
+        attachments.Clear();
+        Version++;
+    }
 
     /// <summary>Fills <paramref name="results"/> (not cleared) with every entry, for tools and tests.</summary>
     public void GetEntries(List<(int SlotIndex, string Name, Attachment Attachment)> results)

@@ -40,12 +40,52 @@ public sealed class Slot
             return;
         }
 
+        // An animation keying a slot switches it between the setup attachment and its own every frame
+        // (reset, then keyed): the one shown before is kept, so switching back needs no lookup.
+        var skin = Skeleton.Skin;
+        int skinVersion = skin?.Version ?? 0;
+        int defaultVersion = Skeleton.Data.DefaultSkin?.Version ?? 0;
+        if (name is not null && string.Equals(name, previousName, StringComparison.Ordinal) && ReferenceEquals(skin, previousSkin)
+            && skinVersion == previousSkinVersion && defaultVersion == previousDefaultVersion)
+        {
+            (AttachmentName, previousName) = (previousName, AttachmentName);
+            (Attachment, previousAttachment) = (previousAttachment, Attachment);
+            (lookedUpSkin, previousSkin) = (previousSkin, lookedUpSkin);
+            (lookedUpSkinVersion, previousSkinVersion) = (previousSkinVersion, lookedUpSkinVersion);
+            (lookedUpDefaultVersion, previousDefaultVersion) = (previousDefaultVersion, lookedUpDefaultVersion);
+            return;
+        }
+
+        previousName = AttachmentName;
+        previousAttachment = Attachment;
+        previousSkin = lookedUpSkin;
+        previousSkinVersion = lookedUpSkinVersion;
+        previousDefaultVersion = lookedUpDefaultVersion;
         AttachmentName = name;
         Attachment = name is null ? null : Skeleton.GetAttachment(Data.Index, name);
+        lookedUpSkin = skin;
+        lookedUpSkinVersion = skinVersion;
+        lookedUpDefaultVersion = defaultVersion;
     }
 
+    // The skin state the shown attachment was looked up in, and the one shown before with its state.
+    private Skin? lookedUpSkin;
+    private int lookedUpSkinVersion;
+    private int lookedUpDefaultVersion = -1;
+    private string? previousName;
+    private Attachment? previousAttachment;
+    private Skin? previousSkin;
+    private int previousSkinVersion;
+    private int previousDefaultVersion = -1;
+
     /// <summary>Looks the current name up again, after a skin change.</summary>
-    internal void Resolve() => Attachment = AttachmentName is null ? null : Skeleton.GetAttachment(Data.Index, AttachmentName);
+    internal void Resolve()
+    {
+        Attachment = AttachmentName is null ? null : Skeleton.GetAttachment(Data.Index, AttachmentName);
+        lookedUpSkin = Skeleton.Skin;
+        lookedUpSkinVersion = lookedUpSkin?.Version ?? 0;
+        lookedUpDefaultVersion = Skeleton.Data.DefaultSkin?.Version ?? 0;
+    }
 
     public void SetToSetupPose()
     {

@@ -185,6 +185,46 @@ public class SkeletonTests
         Assert.False(sk.SetSkin("Gold"));
     }
 
+    [Fact]
+    public void ASlotSwitchedBackAndForthShowsWhatTheSkinHoldsNow()
+    {
+        // A slot keyed by an animation goes back to its setup attachment and to the keyed one every
+        // frame; whatever the skin does between those switches, it shows what a fresh lookup would.
+        var data = TestSkeleton.Data;
+        var sk = new Skeleton(data);
+        var slot = sk.FindSlot("effect")!;
+        var outfit = new Skin("outfit");
+        outfit.AddSkin(data.FindSkin("Effect"));
+        var edits = new (string Name, Action Edit)[]
+        {
+            ("nothing", () => { }),
+            ("skin worn", () => sk.SetSkin(outfit)),
+            ("worn skin edited in place", () => outfit.AddSkin(data.FindSkin("Rage"))),
+            ("entry replaced in place", () => outfit.SetAttachment(slot.Data.Index, "aura", data.FindSkin("Rage")!.GetAttachment(slot.Data.Index, "aura")
+                ?? new RegionAttachment("aura", "characters/test/other", 0f, 0f, 0f, 1f, 1f, 1f, 1f))),
+            ("entry removed in place", () => outfit.RemoveAttachment(slot.Data.Index, "aura")),
+            ("other skin worn", () => sk.SetSkin("Rage")),
+            ("back to the default skin", () => sk.SetSkin((Skin?)null)),
+        };
+
+        foreach (var (name, edit) in edits)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                slot.SetAttachment("aura");
+                slot.SetAttachment("spark");
+            }
+
+            edit();
+            foreach (var shown in new[] { "aura", "spark", "aura", null, "spark" })
+            {
+                slot.SetAttachment(shown);
+                Assert.Equal(shown, slot.AttachmentName);
+                Assert.True(ReferenceEquals(shown is null ? null : sk.GetAttachment(slot.Data.Index, shown), slot.Attachment), $"{name}: {shown}");
+            }
+        }
+    }
+
     private static RegionAttachment Region(Skeleton sk, string slot) => Assert.IsType<RegionAttachment>(sk.FindSlot(slot)!.Attachment);
 
     private static Vector2 Mirror(Vector2 v) => new(-v.X, v.Y);
