@@ -61,6 +61,7 @@ public static class AtlasBuilder
         var atlas = Rasterize(sources, pixelsPerUnit, hash, textAreaHeight, writer);
         writer?.Commit(atlas);
         NativeMemory.GiveBack();
+        NativeMemory.DropDrawingCode();
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"Art atlas: {atlas.Regions.Count - 1} sprites, {atlas.Pages.Count} pages rasterised at {pixelsPerUnit:0.###} px/unit in {clock.ElapsedMilliseconds} ms"));
         return atlas;
     }

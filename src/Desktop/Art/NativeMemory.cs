@@ -28,6 +28,68 @@ internal static partial class NativeMemory
         }
     }
 
+    // The code of the libraries that read and draw SVGs: used only while an atlas is built.
+    private static readonly string[] DrawingLibraries = ["libSkiaSharp.so", "SkiaSharp.dll", "ShimSkiaSharp.dll", "ExCSS.dll", "Svg."];
+
+    /// <summary>
+    /// Asks the kernel to take the drawing libraries' code out of this process's memory once an atlas
+    /// is built (it stays in the system's file cache, and comes back on its next use, say a sharper
+    /// atlas for full screen). Only file pages are affected; nothing is lost.
+    /// </summary>
+    public static void DropDrawingCode()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/maps"))
+            {
+                // "start-end perms offset dev inode path"
+                int slash = line.IndexOf('/');
+                if (slash < 0 || !IsDrawingLibrary(line.AsSpan(line.LastIndexOf('/') + 1)))
+                {
+                    continue;
+                }
+
+                int dash = line.IndexOf('-');
+                int space = line.IndexOf(' ');
+                if (dash <= 0 || space <= dash
+                    || !ulong.TryParse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out ulong start)
+                    || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out ulong end))
+                {
+                    continue;
+                }
+
+                _ = Madvise((nint)start, (nuint)(end - start), MadvPageout);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No maps to read or no call to make: the code simply stays.
+        }
+    }
+
+    private static bool IsDrawingLibrary(ReadOnlySpan<char> fileName)
+    {
+        foreach (var name in DrawingLibraries)
+        {
+            if (name.EndsWith('.') ? fileName.StartsWith(name, StringComparison.Ordinal) && fileName.EndsWith(".dll", StringComparison.Ordinal) : fileName.SequenceEqual(name))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private const int MadvPageout = 21;
+
+    [LibraryImport("libc", EntryPoint = "madvise")]
+    private static partial int Madvise(nint address, nuint length, int advice);
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(UIntPtr pad);
 }
