@@ -3,16 +3,19 @@ using System.Collections;
 namespace RescueRunner.Engine.Core;
 
 /// <summary>
-/// A reusable routine body: runs its optional first action, waits a span of scaled (or real) time, then
-/// runs its action once, exactly as <c>first(); yield return Wait.ForSeconds(s); action();</c> would. Made once per owner with a cached action;
-/// <see cref="Arm"/> readies it for the next start, so timers that restart often allocate nothing.
-/// Arm it again only once the routine that ran it has ended or was stopped.
+/// A reusable routine body: runs its optional first action, waits a span of scaled (or real) time (or
+/// two in a row), then runs its action once, exactly as <c>first(); yield return Wait.ForSeconds(s);
+/// action();</c> would. Made once per owner with cached actions; arming it readies it for the next
+/// start, so timers that restart often allocate nothing. Arm it again only once the routine that ran
+/// it has ended or was stopped.
 /// </summary>
 public sealed class DelayedCall : IEnumerator<Wait>
 {
     private readonly Action action;
     private readonly Action? first;
     private float seconds;
+    private float thenSeconds;
+    private bool hasThen;
     private bool realTime;
     private int step;
 
@@ -31,8 +34,18 @@ public sealed class DelayedCall : IEnumerator<Wait>
     public DelayedCall Arm(float waitSeconds, bool realSeconds = false)
     {
         seconds = waitSeconds;
+        hasThen = false;
         realTime = realSeconds;
         step = 0;
+        return this;
+    }
+
+    /// <summary>Two scaled waits one after the other, then the action: as two <c>yield return Wait.ForSeconds</c> in a row.</summary>
+    public DelayedCall Arm(float waitSeconds, float thenWaitSeconds)
+    {
+        Arm(waitSeconds);
+        thenSeconds = thenWaitSeconds;
+        hasThen = true;
         return this;
     }
 
@@ -46,6 +59,13 @@ public sealed class DelayedCall : IEnumerator<Wait>
                 Current = realTime ? Wait.ForRealSeconds(seconds) : Wait.ForSeconds(seconds);
                 return true;
             case 1:
+                if (hasThen)
+                {
+                    Current = Wait.ForSeconds(thenSeconds);
+                    hasThen = false;
+                    return true;
+                }
+
                 step = 2;
                 action();
                 return false;

@@ -36,8 +36,31 @@ public static class Lang
     private static Dictionary<string, string> english = current;
     private static SettingsStore? store;
 
+    // The listeners in the order they came: a list rather than a combined delegate, so texts that listen
+    // while shown (a panel's labels, each time it opens) allocate nothing.
+    private static readonly List<Action> changed = [];
+
     /// <summary>Raised after the language changed; every visible text should be set again.</summary>
-    public static event Action? Changed;
+    public static event Action? Changed
+    {
+        add
+        {
+            if (value is not null)
+            {
+                changed.Add(value);
+            }
+        }
+
+        remove
+        {
+            // As a combined delegate does: the latest equal listener goes.
+            int i = value is null ? -1 : changed.LastIndexOf(value);
+            if (i >= 0)
+            {
+                changed.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>The shipped languages in the order the settings show them.</summary>
     public static IReadOnlyList<LanguageInfo> Languages => languages;
@@ -91,7 +114,7 @@ public static class Lang
         english = current;
         store = null;
         Current = Fallback;
-        Changed = null;
+        changed.Clear();
     }
 
     /// <summary>Whether a language is shipped and enabled; "pt-BR", "pt_PT" and "Português" all find "pt".</summary>
@@ -199,7 +222,12 @@ public static class Lang
         Current = code;
         current = tables.TryGetValue(code, out var t) ? t : english;
         Version++;
-        Changed?.Invoke();
+
+        // Those listening when the change happened, even if one stops or starts listening meanwhile.
+        foreach (var listener in changed.ToArray())
+        {
+            listener();
+        }
     }
 
     private static void ReadList(AssetStore assets)

@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld
                 sensorBegins[i] = f;
             }
 
-            sensorBegins.Sort(SensorBeginOrder.Instance);
+            sensorBegins.Sort(SensorBeginOrder.Comparison);
         }
 
         for (int i = 0; i < sensorBegins.Count; i++)
@@ -420,6 +420,9 @@ public sealed partial class PhysicsWorld
     private sealed class SensorBeginOrder : IComparer<SensorBegin>
     {
         public static readonly SensorBeginOrder Instance = new();
+
+        // Sorting with a comparer makes a delegate of it on every call; this one is made once.
+        public static readonly Comparison<SensorBegin> Comparison = Instance.Compare;
 
         public int Compare(SensorBegin x, SensorBegin y)
         {

@@ -57,6 +57,16 @@ public sealed class SoundController : Component
     private bool tableFilled;
     private Routine? restoreVolume;
 
+    // The restore's timer, kept and rearmed, so a finish starts nothing new.
+    private readonly DelayedCall restoreLater;
+    private Routine? restoreRun;
+
+    public SoundController()
+    {
+        restoreLater = new DelayedCall(RestoreVolume);
+        restoreRun = ReserveRoutine();
+    }
+
     /// <summary>Raised with each cue asked for, whether or not a clip exists (tests and debugging listen).</summary>
     public event Action<string>? SoundPlayed;
 
@@ -262,7 +272,15 @@ public sealed class SoundController : Component
 
         music.Volume = 0f;
         StopRoutine(restoreVolume);
-        restoreVolume = StartRoutine(RestoreVolumeAfter(isWin ? WinMusicPause : OtherMusicPause));
+        float pause = isWin ? WinMusicPause : OtherMusicPause;
+        if (restoreRun is null || restoreRun.IsDone)
+        {
+            restoreVolume = StartRoutine(restoreLater.Arm(pause), ref restoreRun);
+        }
+        else
+        {
+            restoreVolume = StartRoutine(RestoreVolumeAfter(pause));
+        }
     }
 
     /// <summary>Sets the music volume back to 1 at once (dropping a pending restore); an action for scene data.</summary>
@@ -306,6 +324,16 @@ public sealed class SoundController : Component
     }
 
     private static SaveData? Settings() => DataManager.instance?.saveData;
+
+    private void RestoreVolume()
+    {
+        if (music is not null)
+        {
+            music.Volume = 1f;
+        }
+
+        restoreVolume = null;
+    }
 
     private IEnumerator<Wait> RestoreVolumeAfter(float seconds)
     {

@@ -116,6 +116,18 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
     private Routine? flash;
     private Routine? strike;
 
+    // The flash and the strike's timer, made with the frog and rearmed each time (the last run stopped first).
+    private readonly HitFlashRun hitFlash;
+    private readonly DelayedCall strikeRun;
+
+    public Enemy7_Frog()
+    {
+        hitFlash = new HitFlashRun(() => meshRenderer, 0.1f);
+        strikeRun = new DelayedCall(EndStrike, BeginStrike);
+        flash = ReserveRoutine();
+        strike = ReserveRoutine();
+    }
+
     /// <summary>Coins paid so far (tests and the headless report read it).</summary>
     public int CoinsPaid { get; private set; }
 
@@ -237,7 +249,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
                     // A strike ended by its animation may still have its timed routine pending; a new
                     // strike replaces it, so the old routine cannot end the new one early.
                     StopRoutine(strike);
-                    strike = StartRoutine(Strike());
+                    StartRoutine(strikeRun.Arm(StrikeSeconds), ref strike);
                 }
             }
 
@@ -320,7 +332,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
         }
 
         StopRoutine(flash);
-        flash = StartRoutine(HitFlash());
+        StartRoutine(hitFlash.Arm(), ref flash);
         ChangeHealth(-1);
     }
 
@@ -559,27 +571,20 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
         hitBox.Rebuild();
     }
 
-    private IEnumerator<Wait> Strike()
+    private void BeginStrike()
     {
         isAttackingAnim = true;
         StrikeCount++;
         PlayAnimation(StrikeAnimation, false);
-        yield return Wait.ForSeconds(StrikeSeconds);
+    }
+
+    private void EndStrike()
+    {
         isAttackingAnim = false;
         if (!playerInSight)
         {
             myState = MyState.Idle;
             PlayAnimation("Idle", true);
         }
-    }
-
-    private IEnumerator<Wait> HitFlash()
-    {
-        meshRenderer?.SetFloat(Renderer.FillPhaseProperty, 0.5f);
-        meshRenderer?.SetColor(Renderer.FillColorProperty, new Color4(1f, 0f, 0f, 1f));
-        yield return Wait.ForSeconds(0.1f);
-        meshRenderer?.SetColor(Renderer.FillColorProperty, new Color4(1f, 1f, 1f, 1f));
-        yield return Wait.ForSeconds(0.1f);
-        meshRenderer?.SetFloat(Renderer.FillPhaseProperty, 0f);
     }
 }

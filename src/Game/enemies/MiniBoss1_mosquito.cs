@@ -114,6 +114,15 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
     // allocates nothing once the first has started it.
     private Routine? burst;
     private Routine? flash;
+
+    // The hit flash, made with the boss and rearmed for every hit.
+    private readonly HitFlashRun hitFlash;
+
+    public MiniBoss1_mosquito()
+    {
+        hitFlash = new HitFlashRun(() => meshRenderer, FlashStepSeconds);
+        flash = ReserveRoutine();
+    }
     private bool burstPending;
     private Func<bool>? burstDue;
 
@@ -228,7 +237,7 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
         }
 
         StopRoutine(flash);
-        flash = StartRoutine(HitFlash());
+        StartRoutine(hitFlash.Arm(), ref flash);
         ChangeHealth(-1);
     }
 
@@ -466,16 +475,6 @@ public sealed class MiniBoss1_mosquito : Enemy, IDamageAbleToEnemy, IFixedUpdata
             isShooting = false;
             SetAnimation(AnimFly, true);
         }
-    }
-
-    private IEnumerator<Wait> HitFlash()
-    {
-        meshRenderer?.SetFloat(Renderer.FillPhaseProperty, 0.5f);
-        meshRenderer?.SetColor(Renderer.FillColorProperty, new Color4(1f, 0f, 0f, 1f));
-        yield return Wait.ForSeconds(FlashStepSeconds);
-        meshRenderer?.SetColor(Renderer.FillColorProperty, new Color4(1f, 1f, 1f, 1f));
-        yield return Wait.ForSeconds(FlashStepSeconds);
-        meshRenderer?.SetFloat(Renderer.FillPhaseProperty, 0f);
     }
 
     private void Patrol()

@@ -19,6 +19,15 @@ namespace RescueRunner.Game.LevelObjects;
 /// </summary>
 public sealed class ItemAds : Component, IUpdatable
 {
+    // The freed villager's cheer timer, made with the item: the reward starts nothing new.
+    private readonly DelayedCall cheer = new(PlayCheer);
+    private Routine? cheerRoutine;
+
+    public ItemAds()
+    {
+        cheerRoutine = ReserveRoutine();
+    }
+
     /// <summary>What the item gives.</summary>
     public enum Type
     {
@@ -162,7 +171,7 @@ public sealed class ItemAds : Component, IUpdatable
                 DataManager.instance?.AddHostage(1);
                 DataManager.instance?.SaveIDHostage(ID_hostage);
                 DataManager.instance?.SaveNow();
-                StartRoutine(Cheer());
+                StartRoutine(cheer.Arm(Hostage.CheerDelay), ref cheerRoutine);
                 if (!ObjectSkeletons.Play(hostageSkeleton, Hostage.JumpName, false))
                 {
                     PopAndHide();
@@ -195,9 +204,5 @@ public sealed class ItemAds : Component, IUpdatable
         GameObject.SetActive(false);
     }
 
-    private static IEnumerator<Wait> Cheer()
-    {
-        yield return Wait.ForSeconds(Hostage.CheerDelay);
-        SoundController.instance?.PlaySound(SoundCues.Hotage);
-    }
+    private static void PlayCheer() => SoundController.instance?.PlaySound(SoundCues.Hotage);
 }

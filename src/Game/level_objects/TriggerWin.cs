@@ -16,6 +16,16 @@ namespace RescueRunner.Game.LevelObjects;
 /// </summary>
 public sealed class TriggerWin : Component, IFixedUpdatable
 {
+    // The wait before the win panel, made with the exit so the win starts nothing new.
+    private readonly DelayedCall winLater;
+    private Routine? winRoutine;
+
+    public TriggerWin()
+    {
+        winLater = new DelayedCall(ShowWin);
+        winRoutine = ReserveRoutine();
+    }
+
     /// <summary>Seconds of game time added after <see cref="timeWaitWin"/> before the win panel.</summary>
     public const float ExtraWait = 0.7f;
 
@@ -127,13 +137,11 @@ public sealed class TriggerWin : Component, IFixedUpdatable
         }
 
         ObjectSkeletons.Play(SA, nameAnimWin, false);
-        StartRoutine(WinRoutine());
+        StartRoutine(winLater.Arm(timeWaitWin, ExtraWait), ref winRoutine);
     }
 
-    private IEnumerator<Wait> WinRoutine()
+    private void ShowWin()
     {
-        yield return Wait.ForSeconds(timeWaitWin);
-        yield return Wait.ForSeconds(ExtraWait);
         WinShown = true;
         GameController.instance?.ShowWin();
     }

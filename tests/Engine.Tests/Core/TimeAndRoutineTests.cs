@@ -140,6 +140,38 @@ public class TimeAndRoutineTests
         Assert.Single(c.Events, "call");
     }
 
+    private static IEnumerator<Wait> TwoWaits(Counter c, float first, float then)
+    {
+        yield return Wait.ForSeconds(first);
+        yield return Wait.ForSeconds(then);
+        c.Events.Add("iterator");
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.04f)]
+    [InlineData(0.06f, 0f)]
+    [InlineData(0.05f, -1f)]
+    public void ADelayedCallWithTwoWaitsFiresOnTheFrameTheIteratorDoes(float first, float then)
+    {
+        var (rt, c) = Make();
+        var call = new DelayedCall(() => c.Events.Add("call"));
+        Routine? kept = null;
+        c.StartRoutine(call.Arm(first, then), ref kept);
+        c.StartRoutine(TwoWaits(c, first, then));
+        var frames = new Dictionary<string, int>();
+        for (int f = 0; f < 20; f++)
+        {
+            rt.Tick(0.02f);
+            foreach (var e in c.Events)
+            {
+                frames.TryAdd(e, f);
+            }
+        }
+
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(frames["iterator"], frames["call"]);
+    }
+
     [Theory]
     [InlineData(0.02f, 50, 50)]
     [InlineData(1f / 60f, 60, 50)]

@@ -100,6 +100,47 @@ public sealed class LangTests : IDisposable
     }
 
     [Fact]
+    public void ListenersHearAChangeInTheOrderTheyCameAndLeaveWithoutAllocating()
+    {
+        WriteFixture();
+        var store = new SettingsStore(Path.Combine(folder.Path, "data"));
+        Lang.Load(new AssetStore(folder.Path), store, "en");
+        var heard = new List<string>();
+        Action first = () => heard.Add("first");
+        Action second = null!;
+        second = () =>
+        {
+            heard.Add("second");
+            Lang.Changed -= second; // leaving mid-change: the others still hear this one
+        };
+        Action third = () => heard.Add("third");
+        Lang.Changed += first;
+        Lang.Changed += second;
+        Lang.Changed += third;
+        Lang.Changed += first;
+        Lang.Changed -= first; // the latest of two equal listeners goes, as with a combined delegate
+        Assert.True(Lang.SetLanguage("pt"));
+        Assert.Equal(["first", "second", "third"], heard);
+
+        // A text that listens while shown and stops when hidden, over and over, allocates nothing.
+        Lang.Changed -= third;
+        Lang.Changed += third;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Lang.Changed -= third;
+            Lang.Changed += third;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        heard.Clear();
+        Assert.True(Lang.SetLanguage("en"));
+        Assert.Equal(["first", "third"], heard);
+        Lang.Changed -= first;
+        Lang.Changed -= third;
+    }
+
+    [Fact]
     public void ChoiceIsKeptInSettingsAndWinsOverTheSystemLanguage()
     {
         WriteFixture();
