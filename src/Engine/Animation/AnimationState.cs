@@ -383,6 +383,17 @@ public sealed class AnimationState
         {
             long first = (long)MathF.Floor(previous / duration);
             long last = (long)MathF.Floor(now / duration);
+            if (first == last)
+            {
+                // Most frames stay inside one loop: the loop below with one pass and no completion.
+                if (e.Animation.Events.Count > 0)
+                {
+                    ReportEvents(e, previous - first * duration, fromStart, now - first * duration);
+                }
+
+                return;
+            }
+
             if (last - first > MaxLoopsPerStep)
             {
                 first = last - MaxLoopsPerStep;
