@@ -100,7 +100,7 @@ public sealed class GameObject
 
         component.owner = this;
         components.Add(component);
-        UI.UiRect.LayoutChanged();
+        UI.UiRect.ComponentsChanged();
         Runtime?.OnComponentAdded(this, component);
         return component;
     }
@@ -195,7 +195,7 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        UI.UiRect.LayoutChanged();
+        UI.UiRect.ComponentsChanged();
     }
 
     public override string ToString() => Name;

@@ -60,19 +60,24 @@ public sealed class UiRect : Component
         set => Set(ref sizeDelta, value);
     }
 
-    // Bumped by every change of any element's layout settings and of any object's components: a kept
-    // rectangle is good while neither this nor its transform (which follows every ancestor) moved on.
-    private static int layoutGeneration;
+    // A kept rectangle is good while nothing it is laid out from changed: its transform (whose version
+    // follows every ancestor's move and any re-parenting), the screen, any object's components (a rectangle
+    // or a canvas may have come or gone: counted for all objects at once), and its own and its ancestors'
+    // layout settings (each element counts its own changes; the counts only grow, so their sum along the
+    // chain changes whenever one of them does).
+    private static int componentGeneration;
 
-    /// <summary>Called when some object's components change (a rectangle or a canvas may have come or gone).</summary>
-    internal static void LayoutChanged() => Interlocked.Increment(ref layoutGeneration);
+    private int layoutVersion;
 
-    private static void Set(ref Vector2 field, Vector2 value)
+    /// <summary>Called when some object's components change.</summary>
+    internal static void ComponentsChanged() => Interlocked.Increment(ref componentGeneration);
+
+    private void Set(ref Vector2 field, Vector2 value)
     {
         if (!Same(field, value))
         {
             field = value;
-            LayoutChanged();
+            layoutVersion++;
         }
     }
 
@@ -83,11 +88,12 @@ public sealed class UiRect : Component
         {
             // Read every physics step (the camera keeps the hero clear of the HUD) yet rarely changed.
             var obj = GameObject;
-            int generation = Volatile.Read(ref layoutGeneration);
+            int generation = Volatile.Read(ref componentGeneration);
             var rt = obj.Runtime;
             int w = rt?.ScreenWidth ?? 0;
             int h = rt?.ScreenHeight ?? 0;
-            if (rectKnown && generation == rectGeneration && obj.Transform.Version == rectVersion
+            long settings = SettingsSum(generation);
+            if (rectKnown && generation == rectGeneration && obj.Transform.Version == rectVersion && settings == rectSettings
                 && ReferenceEquals(rt, rectRuntime) && w == rectWidth && h == rectHeight)
             {
                 return rect;
@@ -99,6 +105,7 @@ public sealed class UiRect : Component
             rectKnown = ReferenceEquals(obj.GetComponent<UiRect>(), this);
             rectGeneration = generation;
             rectVersion = obj.Transform.Version;
+            rectSettings = settings;
             rectRuntime = rt;
             rectWidth = w;
             rectHeight = h;
@@ -110,9 +117,45 @@ public sealed class UiRect : Component
     private PixelRect rect;
     private int rectGeneration;
     private int rectVersion;
+    private long rectSettings;
     private GameRuntime? rectRuntime;
     private int rectWidth;
     private int rectHeight;
+
+    // The nearest ancestor's layout settings (the first UiRect up the chain), found again when this
+    // object's transform version or any object's components changed.
+    private UiRect? above;
+    private int aboveGeneration = -1;
+    private int aboveVersion;
+
+    private long SettingsSum(int generation)
+    {
+        long sum = 0;
+        for (var ui = this; ui is not null; ui = ui.Above(generation))
+        {
+            sum += ui.layoutVersion;
+        }
+
+        return sum;
+    }
+
+    private UiRect? Above(int generation)
+    {
+        var t = GameObject.Transform;
+        if (generation != aboveGeneration || t.Version != aboveVersion)
+        {
+            above = null;
+            for (var p = t.Parent; p is not null && above is null; p = p.Parent)
+            {
+                above = p.GameObject.GetComponent<UiRect>();
+            }
+
+            aboveGeneration = generation;
+            aboveVersion = t.Version;
+        }
+
+        return above;
+    }
 
     // Bit for bit, so setting the same value again keeps what was laid out (-0 and NaN included).
     private static bool Same(Vector2 a, Vector2 b) =>
