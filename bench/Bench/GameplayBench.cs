@@ -18,8 +18,11 @@ internal static class GameplayBench
     private const int Measured = 1000;
     private const int SpeedFrames = 3000;
 
-    // The speed is taken once the code is compiled for good (the runtime optimises hot code in tiers).
+    // The speed is taken once the code is compiled for good (the runtime optimises hot code in tiers, on
+    // a background thread, so the first play of a process runs partly unoptimised whatever its length):
+    // one whole play is thrown away first, then the best of a few plays counts.
     private const int SpeedWarm = 3000;
+    private const int SpeedPlays = 3;
 
     public static void Run(int onlyLevel = 0)
     {
@@ -27,7 +30,7 @@ internal static class GameplayBench
         try
         {
             int levels = CountLevels(data);
-            Console.WriteLine("gameplay: level, bytes/frame standing, bytes/frame running, x real time standing, x real time running (headless, 60 s of play after 60 s of warm-up)");
+            Console.WriteLine("gameplay: level, bytes/frame standing, bytes/frame running, x real time standing, x real time running (headless, 60 s of play after 60 s of warm-up, best of 3 plays after one thrown away)");
             for (int level = 1; level <= levels; level++)
             {
                 if (onlyLevel > 0 && level != onlyLevel)
@@ -91,11 +94,20 @@ internal static class GameplayBench
 
     private static double Speed(int level, string data, string? input)
     {
-        var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
-        play.Runner.RunFrames(SpeedWarm);
-        var watch = Stopwatch.StartNew();
-        play.Runner.RunFrames(SpeedFrames);
-        watch.Stop();
-        return SpeedFrames * (double)play.Runner.FrameSeconds / watch.Elapsed.TotalSeconds;
+        double best = 0;
+        for (int i = 0; i <= SpeedPlays; i++)
+        {
+            var play = HeadlessPlay.Prepare(new HeadlessPlayOptions { Level = level, DataDir = data, InputText = input });
+            play.Runner.RunFrames(SpeedWarm);
+            var watch = Stopwatch.StartNew();
+            play.Runner.RunFrames(SpeedFrames);
+            watch.Stop();
+            if (i > 0)
+            {
+                best = Math.Max(best, SpeedFrames * (double)play.Runner.FrameSeconds / watch.Elapsed.TotalSeconds);
+            }
+        }
+
+        return best;
     }
 }

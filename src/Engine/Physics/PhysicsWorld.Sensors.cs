@@ -238,7 +238,19 @@ public sealed partial class PhysicsWorld
                 sensorBegins[i] = f;
             }
 
-            sensorBegins.Sort(SensorBeginOrder.Comparison);
+            // A handful at most: an insertion sort, as the list's own sort makes a delegate per call.
+            for (int i = 1; i < sensorBegins.Count; i++)
+            {
+                var f = sensorBegins[i];
+                int j = i - 1;
+                while (j >= 0 && Precedes(f, sensorBegins[j]))
+                {
+                    sensorBegins[j + 1] = sensorBegins[j];
+                    j--;
+                }
+
+                sensorBegins[j + 1] = f;
+            }
         }
 
         for (int i = 0; i < sensorBegins.Count; i++)
@@ -417,23 +429,14 @@ public sealed partial class PhysicsWorld
         public long FixtureRank;
     }
 
-    private sealed class SensorBeginOrder : IComparer<SensorBegin>
+    private static bool Precedes(in SensorBegin x, in SensorBegin y)
     {
-        public static readonly SensorBeginOrder Instance = new();
-
-        // Sorting with a comparer makes a delegate of it on every call; this one is made once.
-        public static readonly Comparison<SensorBegin> Comparison = Instance.Compare;
-
-        public int Compare(SensorBegin x, SensorBegin y)
+        if (x.BodyRank != y.BodyRank)
         {
-            int c = x.BodyRank.CompareTo(y.BodyRank);
-            if (c == 0)
-            {
-                c = x.TreeRank.CompareTo(y.TreeRank);
-            }
-
-            return c != 0 ? c : x.FixtureRank.CompareTo(y.FixtureRank);
+            return x.BodyRank < y.BodyRank;
         }
+
+        return x.TreeRank != y.TreeRank ? x.TreeRank < y.TreeRank : x.FixtureRank < y.FixtureRank;
     }
 
     private struct SensorTouch

@@ -81,6 +81,45 @@ public class SensorPassTests
     }
 
     [Fact]
+    public void BodiesEnteringTriggersInTheSameStepAreToldInAFixedOrderWithoutAllocating()
+    {
+        var rig = new PhysicsRig();
+        var journal = new List<(string, string, ContactInfo)>();
+        rig.Add("Zone", Vector2.Zero, new BoxCollider { IsTrigger = true, Size = new Vector2(6f, 2f) }, new ContactRecorder { Label = "zone", Journal = journal });
+        var crates = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            crates.Add(rig.Add("Crate" + i, new Vector2(-20f - i, 5f), new PhysicsBody { GravityScale = 0f, SleepAllowed = false }, new BoxCollider { Size = new Vector2(0.5f, 0.5f) }));
+        }
+
+        void Trip()
+        {
+            for (int i = 0; i < crates.Count; i++)
+            {
+                crates[i].Transform.Position = new Vector3(-2f + i, 0f, 0f);
+            }
+
+            rig.Steps(1);
+            for (int i = 0; i < crates.Count; i++)
+            {
+                crates[i].Transform.Position = new Vector3(-20f - i, 5f, 0f);
+            }
+
+            rig.Steps(1);
+        }
+
+        Trip();
+        var first = journal.Select(j => j.Item3.OtherObject.Name).ToList();
+        journal.Clear();
+        Trip();
+        long bytes = Allocations.Least(Trip);
+
+        Assert.True(bytes == 0, $"{bytes} bytes for four simultaneous enters and exits");
+        Assert.Equal(8, first.Count);
+        Assert.Equal(first, journal.Take(8).Select(j => j.Item3.OtherObject.Name));
+    }
+
+    [Fact]
     public void ABodyMovedByCodeMeetsAndLeavesTriggersOnTheVeryNextStep()
     {
         // Candidates come from the broad phase's pairing, which runs inside the solver's step: a box moved
