@@ -21,15 +21,24 @@ public sealed class AnimationState
     // A frame step that passes more loops than this reports only the last ones.
     private const int MaxLoopsPerStep = 64;
 
-    private readonly List<TrackEntry?> tracks = [];
-    private readonly Stack<TrackEntry> spare = new();
-    private readonly List<Notification> queue = [];
+    // Entries made with the state (a current one, the one it fades from, a queued one) and room for
+    // the notifications of a busy frame, so the first animations an object plays in a level (an
+    // enemy's death, a hostage's jump) allocate nothing.
+    private const int EntriesMadeAhead = 3;
+
+    private readonly List<TrackEntry?> tracks = new(1);
+    private readonly Stack<TrackEntry> spare = new(8);
+    private readonly List<Notification> queue = new(8);
     private bool draining;
     private float timeScale = 1f;
 
     public AnimationState(AnimationStateData data)
     {
         Data = data;
+        for (int i = 0; i < EntriesMadeAhead; i++)
+        {
+            spare.Push(new TrackEntry(0, AnimationClip.Empty, false, 0f));
+        }
     }
 
     public AnimationStateData Data { get; }

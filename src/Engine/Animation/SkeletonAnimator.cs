@@ -34,7 +34,8 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
     /// <summary>Speed of this character's animation on top of the game's time scale.</summary>
     public float TimeScale = 1f;
 
-    private readonly List<IAnimationListener> listeners = [];
+    private readonly List<IAnimationListener> listeners = new(4);
+    private List<List<IAnimationListener>>? nestedListeners;
     private int notifyDepth;
 
     private readonly List<RegionQuad> quads = [];
@@ -352,7 +353,24 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
     // gets its own list so the outer loop is not disturbed.
     private List<IAnimationListener> Listeners()
     {
-        var list = notifyDepth++ == 0 ? listeners : [];
+        // A completion handler that plays an animation finishing at once nests; each depth keeps its list.
+        int depth = notifyDepth++;
+        List<IAnimationListener> list;
+        if (depth == 0)
+        {
+            list = listeners;
+        }
+        else
+        {
+            nestedListeners ??= [];
+            while (nestedListeners.Count < depth)
+            {
+                nestedListeners.Add([]);
+            }
+
+            list = nestedListeners[depth - 1];
+        }
+
         list.Clear();
         owner?.GetComponents(list);
         return list;

@@ -131,6 +131,31 @@ public sealed class VideoOverlay : Component, IUpdatable
         }
     }
 
+    // The countdown's texts, made once per second shown and language (a clip counts down the same seconds each time).
+    private readonly Dictionary<int, string> countdownTexts = [];
+    private int countdownLanguage = -1;
+
+    private string CountdownText(int seconds)
+    {
+        if (countdownLanguage != Lang.Version)
+        {
+            countdownTexts.Clear();
+            countdownLanguage = Lang.Version;
+        }
+
+        if (!countdownTexts.TryGetValue(seconds, out var text))
+        {
+            text = Lang.Format(CountdownKey, seconds);
+            countdownTexts[seconds] = text;
+        }
+
+        return text;
+    }
+
+    // The skin last put together for the runner, kept while the chosen skin stays the same.
+    private Engine.Animation.Skin? worn;
+    private Engine.Animation.Skin? wornFrom;
+
     // The clip's runner wears the player's skin.
     private void WearSkin()
     {
@@ -140,10 +165,16 @@ public sealed class VideoOverlay : Component, IUpdatable
             return;
         }
 
-        var skin = new Engine.Animation.Skin("new-skin");
-        skin.AddSkin(Player.HandlePlayerSkeletonAnimation.ResolveSkin(skeleton.Data, Data.DataManager.instance?.saveData.current_NameSkin)
-            ?? skeleton.Data.FindSkin("Default"));
-        skeleton.SetSkin(skin);
+        var chosen = Player.HandlePlayerSkeletonAnimation.ResolveSkin(skeleton.Data, Data.DataManager.instance?.saveData.current_NameSkin)
+            ?? skeleton.Data.FindSkin("Default");
+        if (worn is null || !ReferenceEquals(chosen, wornFrom))
+        {
+            worn = new Engine.Animation.Skin("new-skin");
+            worn.AddSkin(chosen);
+            wornFrom = chosen;
+        }
+
+        skeleton.SetSkin(worn);
         skeleton.SetSlotsToSetupPose();
     }
 
@@ -165,7 +196,7 @@ public sealed class VideoOverlay : Component, IUpdatable
         if (seconds != shownSeconds && txtCountdown is not null)
         {
             shownSeconds = seconds;
-            txtCountdown.Text = Lang.Format(CountdownKey, seconds);
+            txtCountdown.Text = CountdownText(seconds);
         }
 
         if (progressFill is not null && video.PlaySeconds > 0f)
