@@ -5,9 +5,10 @@ using RescueRunner.Engine.Diagnostics;
 namespace RescueRunner.Desktop.Art;
 
 /// <summary>
-/// Start-up pipeline: finds every SVG under &lt;asset root&gt;/art, rasterises them at the window's
-/// pixels-per-unit, packs them into pages and returns the <see cref="Atlas"/>. With a cache folder it
-/// first tries the disk cache and writes a fresh entry after a rebuild. Called by the desktop host at
+/// Start-up pipeline: finds every SVG under &lt;asset root&gt;/art, measures them at the window's
+/// pixels-per-unit, packs them into pages, draws the pages one at a time and returns the
+/// <see cref="Atlas"/>. With a cache folder it first tries the disk cache; after a rebuild each page
+/// goes into a fresh entry as soon as it is full and leaves memory. Called by the desktop host at
 /// start-up and whenever the window height changes the pixel scale; never from the frame loop.
 /// </summary>
 public static class AtlasBuilder
