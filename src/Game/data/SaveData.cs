@@ -12,6 +12,12 @@ namespace RescueRunner.Game.Data;
 [Serializable]
 public sealed class SaveData
 {
+    [ThreadStatic]
+    private static System.Buffers.ArrayBufferWriter<byte>? jsonBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? jsonWriter;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         // Skin names stay readable in the stored text; quotes and control characters are still escaped.
@@ -92,64 +98,66 @@ public sealed class SaveData
     /// </summary>
     public string ToJson()
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(512);
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        // The buffer and the writer are kept (one pair per thread), so a save in play makes only its text.
+        var buffer = jsonBuffer ??= new System.Buffers.ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var w = jsonWriter ??= new Utf8JsonWriter(buffer, WriterOptions);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteBoolean("offmusic", offmusic);
+        w.WriteBoolean("offsound", offsound);
+        w.WriteBoolean("offvibra", offvibra);
+        w.WriteBoolean("showIntro", showIntro);
+        w.WriteBoolean("rated", rated);
+        w.WriteBoolean("requestLoadLevel", requestLoadLevel);
+        w.WriteBoolean("FirstTimeInGame", FirstTimeInGame);
+        w.WriteBoolean("showTutorial", showTutorial);
+        w.WriteBoolean("NewbieReward", NewbieReward);
+        w.WriteNumber("currentLevel", currentLevel);
+        w.WriteNumber("session", session);
+        w.WriteNumber("highLevel", highLevel);
+        w.WriteNumber("Coin", Coin);
+        w.WriteNumber("HpPack", HpPack);
+        w.WriteNumber("BulletPack", BulletPack);
+        w.WriteNumber("ShieldPack", ShieldPack);
+        w.WriteNumber("Hostage", Hostage);
+        w.WriteBoolean("SetDefault_skin", SetDefault_skin);
+        if (current_NameSkin is null)
         {
-            w.WriteStartObject();
-            w.WriteBoolean("offmusic", offmusic);
-            w.WriteBoolean("offsound", offsound);
-            w.WriteBoolean("offvibra", offvibra);
-            w.WriteBoolean("showIntro", showIntro);
-            w.WriteBoolean("rated", rated);
-            w.WriteBoolean("requestLoadLevel", requestLoadLevel);
-            w.WriteBoolean("FirstTimeInGame", FirstTimeInGame);
-            w.WriteBoolean("showTutorial", showTutorial);
-            w.WriteBoolean("NewbieReward", NewbieReward);
-            w.WriteNumber("currentLevel", currentLevel);
-            w.WriteNumber("session", session);
-            w.WriteNumber("highLevel", highLevel);
-            w.WriteNumber("Coin", Coin);
-            w.WriteNumber("HpPack", HpPack);
-            w.WriteNumber("BulletPack", BulletPack);
-            w.WriteNumber("ShieldPack", ShieldPack);
-            w.WriteNumber("Hostage", Hostage);
-            w.WriteBoolean("SetDefault_skin", SetDefault_skin);
-            if (current_NameSkin is null)
-            {
-                w.WriteNull("current_NameSkin");
-            }
-            else
-            {
-                w.WriteString("current_NameSkin", current_NameSkin);
-            }
-
-            w.WriteStartArray("purchased_skins");
-            foreach (var skin in purchased_skins)
-            {
-                w.WriteStringValue(skin);
-            }
-
-            w.WriteEndArray();
-            w.WriteStartArray("ls_ID_hostage");
-            foreach (var id in ls_ID_hostage)
-            {
-                w.WriteNumberValue(id);
-            }
-
-            w.WriteEndArray();
-            if (starsLevel.Count > 0)
-            {
-                w.WriteStartArray("starsLevel");
-                foreach (var stars in starsLevel)
-                {
-                    w.WriteNumberValue(stars);
-                }
-
-                w.WriteEndArray();
-            }
-
-            w.WriteEndObject();
+            w.WriteNull("current_NameSkin");
         }
+        else
+        {
+            w.WriteString("current_NameSkin", current_NameSkin);
+        }
+
+        w.WriteStartArray("purchased_skins");
+        foreach (var skin in purchased_skins)
+        {
+            w.WriteStringValue(skin);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("ls_ID_hostage");
+        foreach (var id in ls_ID_hostage)
+        {
+            w.WriteNumberValue(id);
+        }
+
+        w.WriteEndArray();
+        if (starsLevel.Count > 0)
+        {
+            w.WriteStartArray("starsLevel");
+            foreach (var stars in starsLevel)
+            {
+                w.WriteNumberValue(stars);
+            }
+
+            w.WriteEndArray();
+        }
+
+        w.WriteEndObject();
+        w.Flush();
 
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
