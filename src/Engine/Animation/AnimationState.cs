@@ -276,8 +276,8 @@ public sealed class AnimationState
     // Parts the newer entry does not key fade from the older entry's value back to the pose below the track.
     private static void FadeUnkeyedToBase(AnimationClip animation, Skeleton skeleton, float weight)
     {
-        var bones = skeleton.Bones;
-        for (int i = 0; i < bones.Count; i++)
+        var bones = skeleton.BoneArray;
+        for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
             var keyed = animation.BonePartsKeyed(i);
@@ -299,8 +299,8 @@ public sealed class AnimationState
             }
         }
 
-        var slots = skeleton.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        var slots = skeleton.SlotArray;
+        for (int i = 0; i < slots.Length; i++)
         {
             if ((animation.SlotPartsKeyed(i) & KeyedParts.Color) == 0)
             {
@@ -312,14 +312,14 @@ public sealed class AnimationState
 
     private static void SaveBase(Skeleton skeleton)
     {
-        var bones = skeleton.Bones;
-        for (int i = 0; i < bones.Count; i++)
+        var bones = skeleton.BoneArray;
+        for (int i = 0; i < bones.Length; i++)
         {
             bones[i].SaveBase();
         }
 
-        var slots = skeleton.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        var slots = skeleton.SlotArray;
+        for (int i = 0; i < slots.Length; i++)
         {
             slots[i].SaveBase();
         }
@@ -327,8 +327,8 @@ public sealed class AnimationState
 
     private static void BlendOverBase(Skeleton skeleton, float alpha)
     {
-        var bones = skeleton.Bones;
-        for (int i = 0; i < bones.Count; i++)
+        var bones = skeleton.BoneArray;
+        for (int i = 0; i < bones.Length; i++)
         {
             var b = bones[i];
             b.Rotation = b.BaseRotation + Timeline.AngleDelta(b.BaseRotation, b.Rotation) * alpha;
@@ -338,8 +338,8 @@ public sealed class AnimationState
             b.ScaleY = b.BaseScaleY + (b.ScaleY - b.BaseScaleY) * alpha;
         }
 
-        var slots = skeleton.Slots;
-        for (int i = 0; i < slots.Count; i++)
+        var slots = skeleton.SlotArray;
+        for (int i = 0; i < slots.Length; i++)
         {
             var s = slots[i];
             s.Color = s.BaseColor.Lerp(s.Color, alpha);

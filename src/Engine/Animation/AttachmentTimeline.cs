@@ -37,12 +37,12 @@ internal sealed class AttachmentTimeline : Timeline
             key--;
         }
 
-        skeleton.Slots[SlotIndex].SetAttachment(names[key]);
+        skeleton.SlotArray[SlotIndex].SetAttachment(names[key]);
     }
 
     public override void ResetToSetup(Skeleton skeleton)
     {
-        var slot = skeleton.Slots[SlotIndex];
+        var slot = skeleton.SlotArray[SlotIndex];
         slot.SetAttachment(slot.Data.AttachmentName);
     }
 

@@ -88,9 +88,26 @@ public sealed class Bone
 
     internal void UpdateWorld(float pa, float pb, float pc, float pd, float px, float py)
     {
-        float rad = Rotation * DegToRad;
-        float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
+        // Most bones keep their turn and scale from one frame to the next (parts no animation keys):
+        // their local matrix is kept and made again only when one of them changed.
+        float rotation = Rotation, scaleX = ScaleX, scaleY = ScaleY;
+        if (!localKnown || BitConverter.SingleToInt32Bits(rotation) != BitConverter.SingleToInt32Bits(localRotation)
+            || BitConverter.SingleToInt32Bits(scaleX) != BitConverter.SingleToInt32Bits(localScaleX)
+            || BitConverter.SingleToInt32Bits(scaleY) != BitConverter.SingleToInt32Bits(localScaleY))
+        {
+            float rad = rotation * DegToRad;
+            float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            localA = cos * scaleX;
+            localB = -sin * scaleY;
+            localC = sin * scaleX;
+            localD = cos * scaleY;
+            localRotation = rotation;
+            localScaleX = scaleX;
+            localScaleY = scaleY;
+            localKnown = true;
+        }
+
+        float la = localA, lb = localB, lc = localC, ld = localD;
         A = pa * la + pb * lc;
         B = pa * lb + pb * ld;
         C = pc * la + pd * lc;
@@ -98,6 +115,10 @@ public sealed class Bone
         WorldX = pa * X + pb * Y + px;
         WorldY = pc * X + pd * Y + py;
     }
+
+    private bool localKnown;
+    private float localRotation, localScaleX, localScaleY;
+    private float localA, localB, localC, localD;
 
     internal void SaveBase()
     {

@@ -26,14 +26,14 @@ internal sealed class ColorTimeline : CurveTimeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
-        var slot = skeleton.Slots[SlotIndex];
+        var slot = skeleton.SlotArray[SlotIndex];
         var target = EvaluateColor(time);
         slot.Color = alpha >= 1f ? target : slot.Color.Lerp(target, alpha);
     }
 
     public override void ResetToSetup(Skeleton skeleton)
     {
-        var slot = skeleton.Slots[SlotIndex];
+        var slot = skeleton.SlotArray[SlotIndex];
         slot.Color = slot.Data.Color;
     }
 

@@ -13,7 +13,7 @@ internal sealed class RotateTimeline : CurveTimeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         float target = bone.Data.Rotation + Evaluate(time, 0);
         // Mixing takes the short way round; a full-weight key keeps its exact angle (spins stay spins).
         bone.Rotation = alpha >= 1f ? target : bone.Rotation + AngleDelta(bone.Rotation, target) * alpha;
@@ -21,7 +21,7 @@ internal sealed class RotateTimeline : CurveTimeline
 
     public override void ResetToSetup(Skeleton skeleton)
     {
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         bone.Rotation = bone.Data.Rotation;
     }
 

@@ -41,6 +41,11 @@ public sealed class Skeleton
     /// <summary>Bones, parents before children (same order as <see cref="SkeletonData.Bones"/>).</summary>
     public IReadOnlyList<Bone> Bones => bones;
 
+    // The arrays themselves, for the per-frame passes (no interface call per element).
+    internal Bone[] BoneArray => bones;
+
+    internal Slot[] SlotArray => slots;
+
     /// <summary>Slots in draw order: the first is drawn first (furthest back).</summary>
     public IReadOnlyList<Slot> Slots => slots;
 

@@ -13,7 +13,7 @@ internal sealed class TranslateTimeline : CurveTimeline
 
     public override void Apply(Skeleton skeleton, float time, float alpha)
     {
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         Locate(time, out int key, out float eased);
         float x = bone.Data.X + Sample(key, eased, 0);
         float y = bone.Data.Y + Sample(key, eased, 1);
@@ -23,7 +23,7 @@ internal sealed class TranslateTimeline : CurveTimeline
 
     public override void ResetToSetup(Skeleton skeleton)
     {
-        var bone = skeleton.Bones[BoneIndex];
+        var bone = skeleton.BoneArray[BoneIndex];
         bone.X = bone.Data.X;
         bone.Y = bone.Data.Y;
     }
