@@ -35,8 +35,7 @@ public static class MosquitoTemplate
         body.GravityScale = 3f;
         body.Mass = 1f;
         body.Constraints = BodyConstraints.FreezeAll;
-
-        // Moved by set positions, each of which wakes it; waiting, it may sleep.
+        body.SleepAllowed = false;
 
         var animator = root.AddComponent<SkeletonAnimator>();
         animator.SortingOrder = GroundEnemyTemplate.SortingOrder;
