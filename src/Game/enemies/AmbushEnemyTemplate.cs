@@ -97,7 +97,7 @@ public static class AmbushEnemyTemplate
     {
         int layer = Root(root, out var animator, out var visible, "Fall");
         var body = root.AddComponent<PhysicsBody>();
-        body.SleepAllowed = false;
+        // Resting in its zone it holds still (no velocity, no gravity), so it may sleep; the jump wakes it.
         body.Constraints = BodyConstraints.FreezePositionX | BodyConstraints.FreezeRotation;
         body.GravityScale = 1f;
         // A unit mass makes the jump impulse the take-off speed.
@@ -140,7 +140,8 @@ public static class AmbushEnemyTemplate
         body.Kind = BodyKind.Dynamic;
         body.GravityScale = 0f;
         body.Constraints = BodyConstraints.FreezeAll;
-        body.SleepAllowed = false;
+
+        // Between moves it holds still and may sleep; each set position wakes it.
         return body;
     }
 

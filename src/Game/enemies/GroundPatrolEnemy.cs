@@ -79,7 +79,23 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
     public bool IsKilled() => isKilled;
 
     /// <summary>Subscribed to the first-sight event of <see cref="VisibleInCam"/>.</summary>
-    public void Visible(bool visible) => active = visible;
+    public void Visible(bool visible)
+    {
+        active = visible;
+        RestWhileUnseen();
+    }
+
+    /// <summary>
+    /// An enemy nobody has seen yet stands still, so its body may sleep (out of the solver's step); once
+    /// seen it walks and is kept awake. Waking up leaves the body where and as it was.
+    /// </summary>
+    private void RestWhileUnseen()
+    {
+        if (myrid is not null)
+        {
+            myrid.SleepAllowed = !active;
+        }
+    }
 
     /// <summary>Whether the physics step runs the ground, damage and walking steps now.</summary>
     protected virtual bool CanAct => active && !isKilled;
@@ -98,6 +114,7 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
         }
 
         SetWalkSpeed();
+        RestWhileUnseen();
     }
 
     protected override void OnDestroy()

@@ -35,7 +35,8 @@ public static class MosquitoTemplate
         body.GravityScale = 3f;
         body.Mass = 1f;
         body.Constraints = BodyConstraints.FreezeAll;
-        body.SleepAllowed = false;
+
+        // Moved by set positions, each of which wakes it; waiting, it may sleep.
 
         var animator = root.AddComponent<SkeletonAnimator>();
         animator.SortingOrder = GroundEnemyTemplate.SortingOrder;

@@ -327,6 +327,33 @@ public class AmbushTests
     }
 
     [Fact]
+    public void ALavaJumperSleepsWhileItRestsInItsZoneAndStillJumpsOnTime()
+    {
+        var s = Scene(new Vector2(0f, 0.02f));
+        s.Settle();
+        var obj = new GameObject("lava");
+        var lava = AmbushEnemyTemplate.BuildLava(obj, new Vector2(0.8f, 0.4f), 0f, 2f, 3f);
+        lava.mySkeleton!.Data = Drawn(AmbushEnemyTemplate.LavaSkeleton);
+        s.Place(obj, new Vector2(8f, 0.3f));
+
+        // Resting from the start: asleep after half a second, the first jump after two.
+        s.Seconds(1);
+        Assert.Equal(0, lava.JumpCount);
+        Assert.False(lava.myrid!.IsAwake);
+        Assert.True(s.Runner.RunUntil(() => lava.JumpCount == 1, 75));
+        s.Frames(1);
+        Assert.True(lava.myrid.IsAwake);
+        Assert.True(lava.myrid.Velocity.Y > 2f, "rising at " + lava.myrid.Velocity.Y);
+
+        // Back in the zone it rests and sleeps again until the next jump, two seconds after landing.
+        Assert.True(s.Runner.RunUntil(() => !lava.isFly, 150));
+        s.Seconds(1);
+        Assert.False(lava.myrid.IsAwake);
+        Assert.Equal(1, lava.JumpCount);
+        Assert.True(s.Runner.RunUntil(() => lava.JumpCount == 2, 75));
+    }
+
+    [Fact]
     public void ALavaJumperThatNeverFallsBackIntoItsZoneJumpsOnce()
     {
         var s = Scene(FarHero);

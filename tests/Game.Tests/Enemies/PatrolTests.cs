@@ -29,16 +29,19 @@ public class PatrolTests
         Assert.False(beetle.active);
         Assert.Equal(3, s.Player.myHealth);
         Assert.Equal(20.62f, X(beetle), 2);
+        Assert.False(beetle.myrid!.IsAwake, "an unseen enemy rests out of the solver's step");
 
         camObj.Transform.LocalPosition = new Vector3(20f, 0f, -10f);
         s.Frames(2);
         Assert.True(beetle.active);
         Assert.Equal(2, s.Player.myHealth);
+        Assert.True(beetle.myrid.IsAwake);
 
         camObj.Transform.LocalPosition = new Vector3(60f, 0f, -10f);
         float before = X(beetle);
-        s.Seconds(0.5);
+        s.Seconds(1);
         Assert.True(beetle.active);
+        Assert.True(beetle.myrid.IsAwake);
         Assert.NotEqual(before, X(beetle), 1);
     }
 
