@@ -440,20 +440,25 @@ internal sealed class DesktopHost : IDisposable
         var view = ViewRect(screenWidth, screenHeight);
         bool letterboxed = view.X >= 0.5f || view.Y >= 0.5f || view.Width < screenWidth - 0.5f || view.Height < screenHeight - 0.5f;
 
-        // A view filling the window needs one clear, not a clear and a filled rectangle over it (a
-        // software renderer pays for every covered pixel).
-        Raylib.ClearBackground(letterboxed ? Letterbox : ViewClear);
+        // A view filling the window needs one clear, not a clear and a filled rectangle over it, and
+        // none when the world's opaque backdrop covers it (a software renderer pays for every pixel).
+        bool drawing = batch is not null && world is not null && ui is not null;
+        if (letterboxed || !drawing)
+        {
+            Raylib.ClearBackground(letterboxed ? Letterbox : ViewClear);
+        }
+
         Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
         if (letterboxed)
         {
             Raylib.DrawRectangleRec(view, ViewClear);
         }
 
-        if (batch is not null && world is not null && ui is not null)
+        if (drawing)
         {
-            batch.BeginFrame();
-            world.Draw(runtime, view);
-            ui.Draw(runtime, view);
+            batch!.BeginFrame();
+            world!.Draw(runtime, view, letterboxed ? null : ViewClear);
+            ui!.Draw(runtime, view);
             batch.EndFrame();
         }
 

@@ -15,6 +15,8 @@ internal sealed class QuadBatch
     private readonly FillShader fill;
     private AtlasRegion[] regions = new AtlasRegion[256];
     private bool[] resolved = new bool[256];
+    private OpacityMask?[] masks = new OpacityMask?[256];
+    private bool[] maskResolved = new bool[256];
     private AtlasRegion[] interfaceRegions = new AtlasRegion[256];
     private bool[] interfaceResolved = new bool[256];
     private uint boundTexture = uint.MaxValue;
@@ -43,6 +45,7 @@ internal sealed class QuadBatch
     public void EndFrame()
     {
         EndFill();
+        Blending = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         boundTexture = uint.MaxValue;
@@ -76,6 +79,53 @@ internal sealed class QuadBatch
         }
 
         return ref regions[sprite];
+    }
+
+    /// <summary>The opacity of a world sprite's picture, looked up once; null for small pictures.</summary>
+    public OpacityMask? Mask(int sprite)
+    {
+        if (sprite >= masks.Length)
+        {
+            int size = Math.Max(sprite + 1, masks.Length * 2);
+            Array.Resize(ref masks, size);
+            Array.Resize(ref maskResolved, size);
+        }
+
+        if (!maskResolved[sprite])
+        {
+            maskResolved[sprite] = true;
+            ref readonly var r = ref Region(sprite);
+            masks[sprite] = sprite == SpriteId.None || r.IsPlaceholder ? null : atlas.Mask(r);
+        }
+
+        return masks[sprite];
+    }
+
+    private bool blendingOff;
+
+    /// <summary>
+    /// Alpha blending (on by default and again after <see cref="EndFrame"/>). Opaque pictures drawn
+    /// without it give the same pixels for less work; a change sends what is queued.
+    /// </summary>
+    public bool Blending
+    {
+        get => !blendingOff;
+        set
+        {
+            if (value == blendingOff)
+            {
+                Flush();
+                blendingOff = !value;
+                if (value)
+                {
+                    Rlgl.EnableColorBlend();
+                }
+                else
+                {
+                    Rlgl.DisableColorBlend();
+                }
+            }
+        }
     }
 
     private ref readonly AtlasRegion InterfaceRegion(int sprite)
