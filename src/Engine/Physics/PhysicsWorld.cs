@@ -295,6 +295,42 @@ public sealed partial class PhysicsWorld
         return RunOverlap(layerMask, null);
     }
 
+    /// <summary>
+    /// Whether any collider overlaps a box: the same answer as <see cref="OverlapBox"/> being non-null,
+    /// given at once when the box's centre lies in solid tiles (ground checks mostly stand there).
+    /// </summary>
+    public bool CheckBox(Vector2 center, Vector2 size, float angleDegrees, int layerMask) =>
+        CentreInSolidTiles(center, layerMask) || OverlapBox(center, size, angleDegrees, layerMask) is not null;
+
+    /// <summary>Whether any collider overlaps a circle: <see cref="OverlapCircle"/> being non-null, sooner in solid tiles.</summary>
+    public bool CheckCircle(Vector2 center, float radius, int layerMask) =>
+        CentreInSolidTiles(center, layerMask) || OverlapCircle(center, radius, layerMask) is not null;
+
+    /// <summary>
+    /// A shape whose centre is in a solid cell of a grid the mask takes overlaps at least that grid,
+    /// whatever else it meets (see <see cref="RunOverlap"/>). Builds what is pending first, as a query does.
+    /// </summary>
+    private bool CentreInSolidTiles(Vector2 center, int layerMask)
+    {
+        Sync();
+        if (tileGrids.Count == 0 || float.IsNaN(center.X) || float.IsNaN(center.Y))
+        {
+            return false;
+        }
+
+        queryMask = layerMask;
+        for (int i = 0; i < tileGrids.Count; i++)
+        {
+            var grid = tileGrids[i];
+            if (Accepts(grid) && grid.ContainsWorldPoint(center))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Adds every collider overlapping a box to <paramref name="results"/> (not cleared); returns how many.</summary>
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider2D> results)
     {

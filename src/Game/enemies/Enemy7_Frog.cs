@@ -216,7 +216,7 @@ public sealed class Enemy7_Frog : Enemy, IDamageAbleToEnemy, IFixedUpdatable, IU
     {
         SyncHitBox();
         var at = PointCheckGround?.Position2D ?? Transform.Position2D;
-        isGround = Runtime.Physics.OverlapBox(at, sizeCheckGround, 0f, WhatIsGround) is not null;
+        isGround = Runtime.Physics.CheckBox(at, sizeCheckGround, 0f, WhatIsGround);
         if (isGround != currentCheckGround)
         {
             currentCheckGround = isGround;

@@ -245,7 +245,7 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
     private void CheckGround()
     {
         var at = PointCheckGround?.Position2D ?? Transform.Position2D;
-        isGrounded = Runtime.Physics.OverlapBox(at, sizeCheckGround, 0f, WhatIsGround) is not null;
+        isGrounded = Runtime.Physics.CheckBox(at, sizeCheckGround, 0f, WhatIsGround);
     }
 
     private void CheckDamageToPlayer()
@@ -282,14 +282,14 @@ public abstract class GroundPatrolEnemy : Enemy, IDamageAbleToEnemy, IFixedUpdat
         }
 
         var ahead = pointFindPath?.Position2D ?? Transform.Position2D;
-        if (Runtime.Physics.OverlapCircle(ahead, radius, WhatIsPath) is not null)
+        if (Runtime.Physics.CheckCircle(ahead, radius, WhatIsPath))
         {
             Move();
             return;
         }
 
         var under = PointCheckFip?.Position2D ?? Transform.Position2D;
-        if (Runtime.Physics.OverlapCircle(under, radius, WhatIsPath) is not null)
+        if (Runtime.Physics.CheckCircle(under, radius, WhatIsPath))
         {
             Flip();
         }
