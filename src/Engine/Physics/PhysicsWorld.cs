@@ -1001,6 +1001,7 @@ public sealed partial class PhysicsWorld
         if (!listed)
         {
             colliders.Add(c);
+            colliderSetVersion++;
             if (c is TileGridCollider grid)
             {
                 tileGrids.Add(grid);
@@ -1080,6 +1081,7 @@ public sealed partial class PhysicsWorld
         {
             Unlink(c);
             colliders.Remove(c);
+            colliderSetVersion++;
             if (c is TileGridCollider grid)
             {
                 tileGrids.Remove(grid);
@@ -1103,6 +1105,7 @@ public sealed partial class PhysicsWorld
             c.fixtures.Clear();
             c.link = null;
             colliders.Remove(c);
+            colliderSetVersion++;
             if (c is TileGridCollider grid)
             {
                 tileGrids.Remove(grid);
@@ -1521,7 +1524,10 @@ public sealed partial class PhysicsWorld
         queryStamp++;
         lock (SolverGate)
         {
-            world.QueryAABB(overlapCallback, ref queryBounds);
+            if (!NothingNear(layerMask))
+            {
+                world.QueryAABB(overlapCallback, ref queryBounds);
+            }
         }
 
         // A shape wholly inside a solid tile region touches no outline; its centre tells.
