@@ -300,22 +300,29 @@ public sealed partial class PhysicsWorld
     /// given at once when the box's centre lies in solid tiles (ground checks mostly stand there).
     /// </summary>
     public bool CheckBox(Vector2 center, Vector2 size, float angleDegrees, int layerMask) =>
-        CentreInSolidTiles(center, layerMask) || OverlapBox(center, size, angleDegrees, layerMask) is not null;
+        OverlapBoxAny(center, size, angleDegrees, layerMask) is not null;
+
+    /// <summary>
+    /// Some collider overlapping a box, not always the first in <see cref="OverlapBox"/>'s order (the
+    /// tiles when the box's centre lies in them), and null exactly when <see cref="OverlapBox"/> is.
+    /// </summary>
+    public Collider2D? OverlapBoxAny(Vector2 center, Vector2 size, float angleDegrees, int layerMask) =>
+        SolidTilesAt(center, layerMask) ?? OverlapBox(center, size, angleDegrees, layerMask);
 
     /// <summary>Whether any collider overlaps a circle: <see cref="OverlapCircle"/> being non-null, sooner in solid tiles.</summary>
     public bool CheckCircle(Vector2 center, float radius, int layerMask) =>
-        CentreInSolidTiles(center, layerMask) || OverlapCircle(center, radius, layerMask) is not null;
+        SolidTilesAt(center, layerMask) is not null || OverlapCircle(center, radius, layerMask) is not null;
 
     /// <summary>
     /// A shape whose centre is in a solid cell of a grid the mask takes overlaps at least that grid,
     /// whatever else it meets (see <see cref="RunOverlap"/>). Builds what is pending first, as a query does.
     /// </summary>
-    private bool CentreInSolidTiles(Vector2 center, int layerMask)
+    private TileGridCollider? SolidTilesAt(Vector2 center, int layerMask)
     {
         Sync();
         if (tileGrids.Count == 0 || float.IsNaN(center.X) || float.IsNaN(center.Y))
         {
-            return false;
+            return null;
         }
 
         queryMask = layerMask;
@@ -324,11 +331,11 @@ public sealed partial class PhysicsWorld
             var grid = tileGrids[i];
             if (Accepts(grid) && grid.ContainsWorldPoint(center))
             {
-                return true;
+                return grid;
             }
         }
 
-        return false;
+        return null;
     }
 
     /// <summary>Adds every collider overlapping a box to <paramref name="results"/> (not cleared); returns how many.</summary>

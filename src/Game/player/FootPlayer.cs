@@ -22,7 +22,7 @@ public sealed class FootPlayer : Component, IUpdatable
     /// <summary>Layers that count as ground.</summary>
     public int GroundCheck;
 
-    /// <summary>The collider found by the last ground test.</summary>
+    /// <summary>Ground found by the last ground test (the tiles when the test stands in them), null when none.</summary>
     public Collider2D? hitGround;
 
     /// <summary>A stomp test area that play does not use (stomps come from contacts).</summary>
@@ -54,7 +54,7 @@ public sealed class FootPlayer : Component, IUpdatable
             return;
         }
 
-        hitGround = Runtime.Physics.OverlapBox(PointCheckGround.Position2D, sizeCheckGround, 0f, GroundCheck);
+        hitGround = Runtime.Physics.OverlapBoxAny(PointCheckGround.Position2D, sizeCheckGround, 0f, GroundCheck);
         myPlayer.isGrounded = hitGround is not null;
     }
 
