@@ -144,4 +144,61 @@ public class QueryTests
         Assert.Null(rig.World.OverlapCircle(Vector2.Zero, 0.1f, ~0));
         Assert.False(rig.World.Raycast(new Vector2(-2f, 0f), Vector2.UnitX, 4f, ~0, out _));
     }
+
+    [Fact]
+    public void QueriesOnAFewCollidersFollowLayerChangesAndMoves()
+    {
+        // Layers with few colliders are answered from a list of them, which must follow layer changes,
+        // new and removed colliders and moves.
+        var (rig, _, enemy, _) = Scene();
+        var near = new Vector2(0.8f, 3f);
+        Assert.Same(enemy, rig.World.OverlapCircle(near, 0.4f, EnemyMask));
+        Assert.Null(rig.World.OverlapCircle(new Vector2(5f, 5f), 0.4f, EnemyMask));
+        Assert.Null(rig.World.OverlapCircle(near, 0.4f, SolidMask));
+
+        enemy.GameObject.Layer = Solid;
+        Assert.Null(rig.World.OverlapCircle(near, 0.4f, EnemyMask));
+        Assert.Same(enemy, rig.World.OverlapCircle(near, 0.4f, SolidMask));
+        enemy.GameObject.Layer = Enemy;
+        Assert.Same(enemy, rig.World.OverlapCircle(near, 0.4f, EnemyMask));
+
+        var second = PhysicsRig.Make("Second", new Vector2(5f, 5f), new CircleCollider { Radius = 0.5f });
+        second.Layer = Enemy;
+        rig.Runtime.AddToScene(second);
+        Assert.Same(second.GetComponent<CircleCollider>(), rig.World.OverlapCircle(new Vector2(5f, 5f), 0.4f, EnemyMask));
+        second.SetActive(false);
+        Assert.Null(rig.World.OverlapCircle(new Vector2(5f, 5f), 0.4f, EnemyMask));
+
+        enemy.Transform.LocalPosition = new Vector3(10f, 3f, 0f);
+        rig.Steps(1);
+        Assert.Null(rig.World.OverlapCircle(near, 0.4f, EnemyMask));
+        Assert.Same(enemy, rig.World.OverlapCircle(new Vector2(10.5f, 3f), 0.4f, EnemyMask));
+    }
+
+    [Fact]
+    public void ChecksAgreeWithOverlapsInAndAroundSolidTiles()
+    {
+        // Tiles at x -2..2, y -1..1 (the top row only from x 0), a wall box at x 4.
+        var rig = new PhysicsRig();
+        var tiles = rig.Add("Tiles", Vector2.Zero, new TileGridCollider
+        {
+            Columns = 4, Rows = 2, Solid = [true, true, true, true, false, false, true, true], Offset = new Vector2(-2f, -1f),
+        });
+        tiles.Layer = Solid;
+        rig.Add("Wall", new Vector2(4f, 0f), new BoxCollider { Size = new Vector2(1f, 1f) }).Layer = Solid;
+        for (float x = -3f; x <= 5f; x += 0.25f)
+        {
+            for (float y = -2f; y <= 2f; y += 0.25f)
+            {
+                var at = new Vector2(x, y);
+                var box = rig.World.OverlapBox(at, new Vector2(0.3f, 0.1f), 0f, SolidMask);
+                Assert.Equal(box is not null, rig.World.CheckBox(at, new Vector2(0.3f, 0.1f), 0f, SolidMask));
+                Assert.Equal(box is null, rig.World.OverlapBoxAny(at, new Vector2(0.3f, 0.1f), 0f, SolidMask) is null);
+                Assert.Equal(rig.World.OverlapCircle(at, 0.2f, SolidMask) is not null, rig.World.CheckCircle(at, 0.2f, SolidMask));
+                Assert.False(rig.World.CheckBox(at, new Vector2(0.3f, 0.1f), 0f, EnemyMask));
+            }
+        }
+
+        Assert.Same(tiles.GetComponent<TileGridCollider>(), rig.World.OverlapBoxAny(new Vector2(-1.5f, -0.5f), new Vector2(0.3f, 0.1f), 0f, SolidMask));
+    }
 }
