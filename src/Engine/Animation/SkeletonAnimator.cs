@@ -159,7 +159,7 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         }
 
         State.Update(Runtime.Time.DeltaTime * TimeScale);
-        if (IsVisible || AlwaysPose || !hasPosedBounds || skeleton.PartsHandedOut)
+        if (AlwaysPose || !hasPosedBounds || skeleton.PartsHandedOut || (IsVisible && !SurelyInView()))
         {
             Pose();
         }
@@ -194,6 +194,40 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         State.Apply(skeleton);
         UpdateLocal?.Invoke(this);
         UpdateWorld();
+    }
+
+    /// <summary>Whether a camera holds the whole widened box, so the object is seen whatever its new pose.</summary>
+    private bool SurelyInView()
+    {
+        if (owner is null)
+        {
+            return false;
+        }
+
+        CarryBounds();
+        return Runtime.Visibility.AnyCameraHolds(widened);
+    }
+
+    // Kept while the object stays where it was (most unposed objects stand still).
+    private void CarryBounds()
+    {
+        var t = Transform;
+        if (carriedKnown && t.Version == carriedVersion)
+        {
+            return;
+        }
+
+        var origin = t.Position2D;
+        var shift = origin - posedOrigin;
+        carried = new Bounds2(posedBounds.Min + shift, posedBounds.Max + shift);
+        float mirroredMin = 2f * origin.X - carried.Max.X;
+        float mirroredMax = 2f * origin.X - carried.Min.X;
+        var slack = new Vector2(PoseSlack);
+        widened = new Bounds2(
+            new Vector2(MathF.Min(carried.Min.X, mirroredMin), carried.Min.Y) - slack,
+            new Vector2(MathF.Max(carried.Max.X, mirroredMax), carried.Max.Y) + slack);
+        carriedVersion = t.Version;
+        carriedKnown = true;
     }
 
     // The carried and widened boxes of the last unseen check, and the transform version they were made at.
@@ -244,26 +278,11 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         {
             // The last posed box, carried along with the object, together with its mirror image (the
             // object may have turned) and a unit of slack for the new pose: when that is far from every
-            // camera, the carried box is good enough to say "not seen"; near one, the skeleton is posed
-            // and measured exactly.
-            // Kept while the object stays where it was (most unseen objects stand still).
-            var t = Transform;
-            if (!carriedKnown || t.Version != carriedVersion)
-            {
-                var origin = t.Position2D;
-                var shift = origin - posedOrigin;
-                carried = new Bounds2(posedBounds.Min + shift, posedBounds.Max + shift);
-                float mirroredMin = 2f * origin.X - carried.Max.X;
-                float mirroredMax = 2f * origin.X - carried.Min.X;
-                var slack = new Vector2(PoseSlack);
-                widened = new Bounds2(
-                    new Vector2(MathF.Min(carried.Min.X, mirroredMin), carried.Min.Y) - slack,
-                    new Vector2(MathF.Max(carried.Max.X, mirroredMax), carried.Max.Y) + slack);
-                carriedVersion = t.Version;
-                carriedKnown = true;
-            }
-
-            if (!Runtime.Visibility.AnyCameraSees(widened))
+            // camera, the carried box is good enough to say "not seen", and when a camera holds all of
+            // it, "seen"; across a view's edge, the skeleton is posed and measured exactly.
+            CarryBounds();
+            var views = Runtime.Visibility;
+            if (!views.AnyCameraSees(widened) || views.AnyCameraHolds(widened))
             {
                 bounds = carried;
                 return true;

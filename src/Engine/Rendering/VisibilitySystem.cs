@@ -48,6 +48,25 @@ public sealed class VisibilitySystem
         return false;
     }
 
+    /// <summary>Whether some enabled camera's view holds the whole box.</summary>
+    public bool AnyCameraHolds(in Bounds2 bounds)
+    {
+        if (viewsFrame != runtime.Time.FrameCount)
+        {
+            TakeViews();
+        }
+
+        for (int i = 0; i < viewCount; i++)
+        {
+            if (views[i].Contains(bounds.Min) && views[i].Contains(bounds.Max))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // The views taken for this pass (TakeViews ran at its start).
     private bool ViewsOverlap(in Bounds2 bounds)
     {

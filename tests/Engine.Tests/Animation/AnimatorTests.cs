@@ -205,7 +205,10 @@ public class AnimatorTests
 
 public class OffScreenAnimationTests
 {
-    private static (GameRuntime Runtime, SkeletonAnimator Seen, SkeletonAnimator Unseen, List<string> Heard) Scene()
+    private static (GameRuntime Runtime, SkeletonAnimator Seen, SkeletonAnimator Unseen, List<string> Heard) Scene() => Scene(out _);
+
+    /// <summary>Seen at x 0 (well inside the view), unseen at x 200, and one on the view's right edge.</summary>
+    private static (GameRuntime Runtime, SkeletonAnimator Seen, SkeletonAnimator Unseen, List<string> Heard) Scene(out SkeletonAnimator onEdge)
     {
         var rt = new GameRuntime();
         var cam = new GameObject("Main Camera");
@@ -223,13 +226,15 @@ public class OffScreenAnimationTests
             return animator;
         }
 
-        return (rt, Add("seen", 0f), Add("unseen", 200f), heard);
+        var result = (rt, Add("seen", 0f), Add("unseen", 200f), heard);
+        onEdge = Add("edge", 5f * 16f / 9f);
+        return result;
     }
 
     [Fact]
     public void AnUnseenSkeletonSkipsItsPosesButKeepsItsEventsAndCompletionsOnTheSameFrames()
     {
-        var (rt, seen, unseen, heard) = Scene();
+        var (rt, seen, unseen, heard) = Scene(out var edge);
         for (int i = 0; i < 40; i++)
         {
             rt.Tick(0.02f);
@@ -238,7 +243,13 @@ public class OffScreenAnimationTests
         Assert.True(seen.IsVisible);
         Assert.False(unseen.IsVisible);
         Assert.True(unseen.SkippedPoses > 30, $"{unseen.SkippedPoses} poses skipped");
-        Assert.True(seen.SkippedPoses <= 1, "only before its first visibility pass");
+
+        // Seen whatever its pose, a skeleton well inside the view is posed only when read too; one
+        // across the view's edge is posed every frame, so its box says exactly whether it is seen.
+        Assert.True(seen.SkippedPoses > 30, $"{seen.SkippedPoses} poses skipped");
+        Assert.True(edge.IsVisible);
+        Assert.True(edge.SkippedPoses <= 1, "only before its first visibility pass");
+        heard.RemoveAll(h => h.Contains(" edge ", StringComparison.Ordinal));
 
         // Each notification of the unseen one lands on the same frame as the seen one's.
         var seenLines = heard.Where(h => h.Contains(" seen ", StringComparison.Ordinal)).Select(h => h.Replace(" seen ", " ", StringComparison.Ordinal));
