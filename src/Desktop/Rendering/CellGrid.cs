@@ -4,8 +4,7 @@ namespace RescueRunner.Desktop.Rendering;
 
 /// <summary>
 /// The view cut into square cells for one camera's frame. Per cell: from which item on (in draw order)
-/// opaque pictures hide all of it, whether that item alone does, and the first item drawn whole that
-/// touches it. Coverage is kept per pixel (a bit per pixel, a word per row of a cell), so tiles side by
+/// opaque pictures hide all of it. Coverage is kept per pixel (a bit per pixel, a word per row of a cell), so tiles side by
 /// side hide the cells they share. The world renderer asks it which cells of a large picture to draw.
 /// A pixel belongs to a quad when its centre lies inside, so tests on a quad's own edges allow for the
 /// rasteriser's rounding.
@@ -22,8 +21,6 @@ internal sealed class CellGrid
     private const float Edge = 1f / 64f;
 
     private int[] hiddenBelow = new int[1024];
-    private bool[] alone = new bool[1024];
-    private int[] firstWhole = new int[1024];
     private uint[] bits = new uint[1024 * Cell];
     private int[] columnTexels = new int[128];
     private Run[] open = new Run[64];
@@ -58,8 +55,6 @@ internal sealed class CellGrid
         if (hiddenBelow.Length < n)
         {
             hiddenBelow = new int[n];
-            alone = new bool[n];
-            firstWhole = new int[n];
             bits = new uint[n * Cell];
         }
 
@@ -69,8 +64,6 @@ internal sealed class CellGrid
         }
 
         Array.Fill(hiddenBelow, -1, 0, n);
-        Array.Fill(firstWhole, int.MaxValue, 0, n);
-        Array.Clear(alone, 0, n);
         Array.Clear(bits, 0, n * Cell);
 
         // Pixels of the last cells that lie outside the view count as hidden already.
@@ -153,7 +146,6 @@ internal sealed class CellGrid
                 {
                     // All of it: nothing before shows here, and no quad marked after needs the bits.
                     hiddenBelow[cell] = k;
-                    alone[cell] = true;
                     continue;
                 }
 
@@ -186,20 +178,6 @@ internal sealed class CellGrid
         }
     }
 
-    /// <summary>Notes item <paramref name="k"/>, drawn whole, on every cell it may touch.</summary>
-    public void MarkWhole(int k, in WorldRenderer.Quad q)
-    {
-        var c = Cells(in q);
-        for (int row = c.Row0; row <= c.Row1; row++)
-        {
-            for (int col = c.Col0; col <= c.Col1; col++)
-            {
-                int i = row * columns + col;
-                firstWhole[i] = Math.Min(firstWhole[i], k);
-            }
-        }
-    }
-
     /// <summary>Whether every cell item <paramref name="k"/> may touch is hidden by opaque items drawn after it.</summary>
     public bool Hidden(int k, in WorldRenderer.Quad q)
     {
@@ -218,47 +196,12 @@ internal sealed class CellGrid
         return true;
     }
 
-    /// <summary>Whether some cell is item <paramref name="k"/>'s to draw without blending.</summary>
-    public bool OwnsAny(int k, in WorldRenderer.Quad q)
-    {
-        var c = Cells(in q);
-        for (int row = c.Row0; row <= c.Row1; row++)
-        {
-            for (int col = c.Col0; col <= c.Col1; col++)
-            {
-                if (Owns(k, col, row))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Item <paramref name="k"/> alone hides the cell from everything before it and nothing drawn whole
-    /// comes before it there: drawn first, without blending.
-    /// </summary>
-    public bool Owns(int k, int col, int row)
-    {
-        int i = row * columns + col;
-        return hiddenBelow[i] == k && alone[i] && firstWhole[i] > k;
-    }
-
-    /// <summary>Whether item <paramref name="k"/> draws anything in the cell in the blended pass.</summary>
+    /// <summary>Whether item <paramref name="k"/> draws anything in the cell: not hidden by later items, not clear there.</summary>
     public bool Shows(int k, in WorldRenderer.Quad q, int col, int row)
     {
-        int i = row * columns + col;
-        int h = hiddenBelow[i];
-        if (h > k || Owns(k, col, row))
+        if (hiddenBelow[row * columns + col] > k)
         {
             return false;
-        }
-
-        if (h == k && alone[i])
-        {
-            return true;
         }
 
         int x0 = Math.Max(left + col * Cell, q.OuterX0);

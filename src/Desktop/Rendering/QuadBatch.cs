@@ -45,7 +45,6 @@ internal sealed class QuadBatch
     public void EndFrame()
     {
         EndFill();
-        Blending = true;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         boundTexture = uint.MaxValue;
@@ -99,33 +98,6 @@ internal sealed class QuadBatch
         }
 
         return masks[sprite];
-    }
-
-    private bool blendingOff;
-
-    /// <summary>
-    /// Alpha blending (on by default and again after <see cref="EndFrame"/>). Opaque pictures drawn
-    /// without it give the same pixels for less work; a change sends what is queued.
-    /// </summary>
-    public bool Blending
-    {
-        get => !blendingOff;
-        set
-        {
-            if (value == blendingOff)
-            {
-                Flush();
-                blendingOff = !value;
-                if (value)
-                {
-                    Rlgl.EnableColorBlend();
-                }
-                else
-                {
-                    Rlgl.DisableColorBlend();
-                }
-            }
-        }
     }
 
     private ref readonly AtlasRegion InterfaceRegion(int sprite)

@@ -9,9 +9,9 @@ namespace RescueRunner.Desktop.Rendering;
 /// Draws every camera's world draw list into the letterboxed view, lowest depth first.
 /// A software renderer pays for every pixel of every quad, and the backdrops alone cover the view
 /// three times over, so large upright pictures are drawn cell by cell (<see cref="CellGrid"/>): cells
-/// an opaque picture in front hides and cells where the picture is clear are left out, and cells a
-/// picture hides on its own are drawn first without blending. Each pixel comes out as drawing every
-/// quad whole would make it.
+/// that opaque pictures in front hide and cells where the picture is clear are left out, as are
+/// small pictures hidden whole, and the clear under an opaque backdrop. Each pixel comes out as drawing
+/// every quad whole would make it (up to rounding in the cut quads' picture coordinates).
 /// </summary>
 internal sealed class WorldRenderer
 {
@@ -114,33 +114,12 @@ internal sealed class WorldRenderer
             }
         }
 
-        // Cells a picture hides on its own, with nothing drawn whole beneath it there: no blending.
-        bool any = false;
-        for (int k = 0; k < n; k++)
-        {
-            if (quads[k].Kind == Split && grid.OwnsAny(k, in quads[k]))
-            {
-                if (!any)
-                {
-                    batch.Blending = false;
-                    any = true;
-                }
-
-                DrawCells(items, k, opaquePass: true);
-            }
-        }
-
-        if (any)
-        {
-            batch.Blending = true;
-        }
-
         for (int k = 0; k < n; k++)
         {
             ref readonly var q = ref quads[k];
             if (q.Kind == Split)
             {
-                DrawCells(items, k, opaquePass: false);
+                DrawCells(items, k);
             }
             else if (q.Kind == Whole && !grid.Hidden(k, in q))
             {
@@ -209,8 +188,7 @@ internal sealed class WorldRenderer
     }
 
     // Window corners and kind of every item, then what hides what: the opaque pixels of upright
-    // pictures, front to back, and the cells that pictures drawn whole touch (a cell drawn ahead of
-    // them without blending would be painted over).
+    // pictures, front to back.
     private void Prepare(ReadOnlySpan<DrawItem> items, int n, Vector2 centre, Vector2 origin, float ppu)
     {
         for (int k = 0; k < n; k++)
@@ -251,13 +229,6 @@ internal sealed class WorldRenderer
             }
         }
 
-        for (int k = 0; k < n; k++)
-        {
-            if (quads[k].Kind == Whole && !grid.Hidden(k, in quads[k]))
-            {
-                grid.MarkWhole(k, in quads[k]);
-            }
-        }
     }
 
     // Whether opaque pictures as tall as the view lie side by side across all of it, so nothing of
@@ -291,7 +262,7 @@ internal sealed class WorldRenderer
     }
 
     // One picture's cells for one pass, runs of cells across merged with equal runs below into one quad.
-    private void DrawCells(ReadOnlySpan<DrawItem> items, int k, bool opaquePass)
+    private void DrawCells(ReadOnlySpan<DrawItem> items, int k)
     {
         ref readonly var q = ref quads[k];
         int sprite = items[order[k]].Sprite;
@@ -302,7 +273,7 @@ internal sealed class WorldRenderer
             int run = -1;
             for (int col = cells.Col0; col <= cells.Col1 + 1; col++)
             {
-                bool draw = col <= cells.Col1 && (opaquePass ? grid.Owns(k, col, row) : grid.Shows(k, in q, col, row));
+                bool draw = col <= cells.Col1 && grid.Shows(k, in q, col, row);
                 if (draw && run < 0)
                 {
                     run = col;

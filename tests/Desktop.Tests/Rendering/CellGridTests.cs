@@ -92,10 +92,6 @@ public class CellGridTests
         grid.MarkOpaque(0, in behind);
         Assert.False(grid.Shows(0, in behind, 1, 0));
         Assert.True(grid.Shows(0, in behind, 0, 0));
-
-        // Neither hides the shared cell alone, so neither draws it ahead without blending.
-        Assert.False(grid.Owns(1, 1, 0));
-        Assert.False(grid.Owns(2, 1, 0));
         Assert.True(grid.Shows(1, in left, 1, 0));
         Assert.True(grid.Shows(2, in right, 1, 0));
     }

@@ -10,8 +10,8 @@ namespace RescueRunner.Desktop.Tests.Window;
 
 /// <summary>
 /// The world renderer leaves out what cannot change a pixel (clear parts, what opaque pictures hide,
-/// the clear under an opaque backdrop) and draws opaque cells without blending. In a real window the
-/// picture must come out as drawing every quad whole, in order, over a clear.
+/// the clear under an opaque backdrop). In a real window the picture must come out as drawing every
+/// quad whole, in order, over a clear.
 /// </summary>
 [Collection("In-process window")]
 public class WorldCellDrawingTests
@@ -108,7 +108,7 @@ public class WorldCellDrawingTests
         list.Add(Rect(sky, s0, 0, skyWidth, Height, Color4.White, -10, 0));
         list.Add(Rect(sky, s0 + Width, 0, skyWidth, Height, Color4.White, -10, 0));
         float h0 = -(scroll % Width);
-        // A tile behind the hills where their edge runs: drawn whole before cells the hills own.
+        // A tile behind the hills where their edge runs, drawn whole.
         list.Add(Rect(tile, 150.5f - scroll % 50, 80, 40, 40, Color4.White, -10, 0));
         list.Add(Rect(hills, h0, 0, Width, Height, Color4.White, -10, 1));
         list.Add(Rect(hills, h0 + Width + Width, 0, -Width, Height, Color4.White, -10, 1)); // mirrored copy
