@@ -63,6 +63,7 @@ public sealed class Transform
             localEuler = value;
             localRotation = FromEuler(value);
             turnDirty = true;
+            MarkTurned();
             MarkDirty();
         }
     }
@@ -75,6 +76,7 @@ public sealed class Transform
             localRotation = Quaternion.Normalize(value);
             localEuler = ToEuler(localRotation);
             turnDirty = true;
+            MarkTurned();
             MarkDirty();
         }
     }
@@ -86,6 +88,7 @@ public sealed class Transform
         {
             localScale = value;
             turnDirty = true;
+            MarkTurned();
             MarkDirty();
         }
     }
@@ -230,6 +233,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        MarkTurned();
 
         if (worldPositionStays)
         {
@@ -249,6 +253,7 @@ public sealed class Transform
 
             localEuler = ToEuler(localRotation);
             turnDirty = true;
+            MarkTurned();
         }
 
         MarkDirty();
@@ -329,6 +334,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkTurned();
         MarkDirty();
     }
 
@@ -339,7 +345,31 @@ public sealed class Transform
         localRotation = other.localRotation;
         localScale = other.localScale;
         turnDirty = true;
+        MarkTurned();
         MarkDirty();
+    }
+
+    // Stamps from one process-wide clock: the latest stamp along a chain of parents tells whether any
+    // turn, scale or parent changed since a given moment (moves alone leave the plane part of the
+    // world matrix as it was).
+    private static int turnClock;
+    private int turnStamp;
+
+    private void MarkTurned() => turnStamp = Interlocked.Increment(ref turnClock);
+
+    /// <summary>The latest turn, scale or parent change of this transform or one above it.</summary>
+    internal int TurnStamp
+    {
+        get
+        {
+            int stamp = turnStamp;
+            for (var t = Parent; t is not null; t = t.Parent)
+            {
+                stamp = Math.Max(stamp, t.turnStamp);
+            }
+
+            return stamp;
+        }
     }
 
     private void MarkDirty()

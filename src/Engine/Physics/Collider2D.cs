@@ -44,6 +44,8 @@ public abstract class Collider2D : Component
 
     /// <summary>Transform version when <see cref="appliedShapeKey"/> was last checked (unmoved colliders skip the check).</summary>
     internal int checkedTransformVersion = -1;
+    internal int checkedTurnStamp = -1;
+    internal Vector3 checkedShapeKey;
     internal int queryStamp;
 
     /// <summary>

@@ -731,9 +731,22 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Moves alone leave the scale and handedness as they were: only a turn, a scale or a new
+            // parent along the chain since the last matching check measures them again.
             c.checkedTransformVersion = version;
+            int turned = c.Transform.TurnStamp;
+            if (turned == c.checkedTurnStamp && c.appliedShapeKey == c.checkedShapeKey)
+            {
+                continue;
+            }
+
             var key = ShapeBuilder.ShapeKey(c.Transform.LocalToWorldMatrix);
-            if (!SameKey(key, c.appliedShapeKey) && c.link is not null)
+            if (SameKey(key, c.appliedShapeKey))
+            {
+                c.checkedTurnStamp = turned;
+                c.checkedShapeKey = c.appliedShapeKey;
+            }
+            else if (c.link is not null)
             {
                 BuildCollider(c, c.link.Owner);
             }
