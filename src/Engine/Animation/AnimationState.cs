@@ -219,7 +219,39 @@ public sealed class AnimationState
     }
 
     /// <summary>Poses the skeleton's bones and slots from every track. Call after <see cref="Update"/>.</summary>
-    public void Apply(Skeleton skeleton)
+    public void Apply(Skeleton skeleton) => Apply(skeleton, true);
+
+    /// <summary>
+    /// Records on the entries what <see cref="Apply(Skeleton)"/> records (shown at all, faded in fully),
+    /// without posing: a skeleton whose pose is put off keeps its entries' lives as if posed now.
+    /// </summary>
+    public void MarkApplied()
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var e = tracks[i];
+            if (e is not null && e.Delay <= 0f)
+            {
+                MarkChain(e);
+            }
+        }
+    }
+
+    private static void MarkChain(TrackEntry entry)
+    {
+        entry.EverApplied = true;
+        if (entry.MixingFrom is { } from)
+        {
+            MarkChain(from);
+            if (entry.MixProgress >= 1f)
+            {
+                entry.FullMixApplied = true;
+            }
+        }
+    }
+
+    /// <summary>Poses the skeleton; <paramref name="mark"/> false leaves the entries as they are (marked earlier).</summary>
+    internal void Apply(Skeleton skeleton, bool mark)
     {
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -243,7 +275,7 @@ public sealed class AnimationState
                 SaveBase(skeleton);
             }
 
-            ApplyChain(e, skeleton, true);
+            ApplyChain(e, skeleton, true, mark);
             if (e.Alpha < 1f)
             {
                 BlendOverBase(skeleton, MathF.Max(0f, e.Alpha));
@@ -251,16 +283,16 @@ public sealed class AnimationState
         }
     }
 
-    private void ApplyChain(TrackEntry entry, Skeleton skeleton, bool attachments)
+    private void ApplyChain(TrackEntry entry, Skeleton skeleton, bool attachments, bool mark)
     {
-        entry.EverApplied = true;
+        entry.EverApplied |= mark;
         float weight = 1f;
         if (entry.MixingFrom is { } from)
         {
             weight = entry.MixProgress;
             // The older entry's attachment keys show until the newer one is half faded in.
-            ApplyChain(from, skeleton, attachments && weight < 0.5f);
-            if (weight >= 1f)
+            ApplyChain(from, skeleton, attachments && weight < 0.5f, mark);
+            if (weight >= 1f && mark)
             {
                 entry.FullMixApplied = true;
             }

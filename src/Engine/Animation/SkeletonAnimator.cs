@@ -45,6 +45,7 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
     // only when something looks: a reader of Skeleton, the drawing, or visibility near a camera.
     private const float PoseSlack = 1f;
     private bool poseDue;
+    private bool markedAhead;
     private bool hasPosedBounds;
     private Bounds2 posedBounds;
     private Vector2 posedOrigin;
@@ -159,12 +160,21 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         }
 
         State.Update(Runtime.Time.DeltaTime * TimeScale);
+        markedAhead = false;
         if (AlwaysPose || !hasPosedBounds || skeleton.PartsHandedOut || (IsVisible && !SurelyInView()))
         {
             Pose();
         }
         else
         {
+            // A seen skeleton was posed here before: its entries are marked as shown now, as that pose
+            // did, and the pose made later leaves them be.
+            if (IsVisible)
+            {
+                State.MarkApplied();
+                markedAhead = true;
+            }
+
             poseDue = true;
             SkippedPoses++;
         }
@@ -179,6 +189,7 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
         }
 
         State.Update(seconds);
+        markedAhead = false;
         Pose();
     }
 
@@ -191,7 +202,7 @@ public sealed class SkeletonAnimator : Renderer, IUpdatable
             return;
         }
 
-        State.Apply(skeleton);
+        State.Apply(skeleton, !markedAhead);
         UpdateLocal?.Invoke(this);
         UpdateWorld();
     }

@@ -121,31 +121,13 @@ public sealed class Transform
             {
                 world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
                 worldDirty = false;
-                inverseKnown = false;
             }
 
             return ref world;
         }
     }
 
-    /// <summary>The inverse of the world matrix, kept until the world matrix changes (the same bits as inverting again).</summary>
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            ref readonly var m = ref LocalToWorldMatrix;
-            if (!inverseKnown)
-            {
-                inverse = Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
-                inverseKnown = true;
-            }
-
-            return inverse;
-        }
-    }
-
-    private Matrix4x4 inverse;
-    private bool inverseKnown;
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>World position.</summary>
     public Vector3 Position

@@ -44,8 +44,9 @@ public abstract class Collider2D : Component
 
     /// <summary>Transform version when <see cref="appliedShapeKey"/> was last checked (unmoved colliders skip the check).</summary>
     internal int checkedTransformVersion = -1;
+
+    // The turn stamp of the last check whose scale and handedness matched the built shapes (-1: none).
     internal int checkedTurnStamp = -1;
-    internal Vector3 checkedShapeKey;
     internal int queryStamp;
 
     /// <summary>

@@ -735,7 +735,7 @@ public sealed partial class PhysicsWorld
             // parent along the chain since the last matching check measures them again.
             c.checkedTransformVersion = version;
             int turned = c.Transform.TurnStamp;
-            if (turned == c.checkedTurnStamp && c.appliedShapeKey == c.checkedShapeKey)
+            if (turned == c.checkedTurnStamp)
             {
                 continue;
             }
@@ -744,7 +744,6 @@ public sealed partial class PhysicsWorld
             if (SameKey(key, c.appliedShapeKey))
             {
                 c.checkedTurnStamp = turned;
-                c.checkedShapeKey = c.appliedShapeKey;
             }
             else if (c.link is not null)
             {
@@ -1009,6 +1008,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.appliedShapeKey = ShapeBuilder.ShapeKey(c.Transform.LocalToWorldMatrix);
+        c.checkedTurnStamp = -1;
         c.appliedTrigger = c.IsTrigger;
         foreach (var f in c.fixtures)
         {
@@ -1060,6 +1060,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.appliedShapeKey = ShapeBuilder.ShapeKey(c.Transform.LocalToWorldMatrix);
+        c.checkedTurnStamp = -1;
         link.SafeMoveDue = true;
 
         // Moving the body onto its own pose brings the shapes' bounds in the broad phase up to date.

@@ -276,4 +276,59 @@ public class OffScreenAnimationTests
         Assert.True(unseen.TryGetWorldBounds(out var exact));
         Assert.Equal(exact.Min.X <= 5f * 16f / 9f, unseen.IsVisible);
     }
+
+    [Fact]
+    public void ASkeletonHeldInViewKeepsItsEntriesLivesAsIfPosedEveryFrame()
+    {
+        // Whether an entry was ever shown decides between an interrupt and a plain end when the next
+        // animation replaces it, so a skeleton whose pose is put off must still count its entries as shown.
+        var rt = new GameRuntime();
+        var cam = new GameObject("Main Camera");
+        cam.AddComponent(new Camera { OrthographicSize = 5f });
+        rt.AddToScene(cam);
+        var logs = new List<string>[] { [], [] };
+        var animators = new SkeletonAnimator[2];
+        for (int k = 0; k < 2; k++)
+        {
+            var go = new GameObject(k == 0 ? "held" : "posed");
+            var animator = go.AddComponent(new SkeletonAnimator
+            {
+                Data = TestSkeleton.Data,
+                MixData = new AnimationStateData(TestSkeleton.Data) { DefaultMix = 0.2f },
+                InitialAnimation = "idle",
+                AlwaysPose = k == 1,
+            });
+            var log = logs[k];
+            rt.AddToScene(go);
+            animator.State!.Interrupted += e => log.Add($"{rt.Time.FrameCount} interrupt {e.Animation.Name}");
+            animator.State.Ended += e => log.Add($"{rt.Time.FrameCount} end {e.Animation.Name}");
+            animator.State.Started += e => log.Add($"{rt.Time.FrameCount} start {e.Animation.Name}");
+            animators[k] = animator;
+        }
+
+        string[] plays = ["run", "jump", "wave", "run", "idle"];
+        for (int frame = 0; frame < 80; frame++)
+        {
+            rt.Tick(0.02f);
+            foreach (var a in animators)
+            {
+                if (frame % 9 == 3 || frame % 9 == 4)
+                {
+                    a.State!.SetAnimation(0, plays[frame % plays.Length], true);
+                }
+
+                if (frame % 9 == 4)
+                {
+                    // A reader poses the put-off skeleton between two changes of one frame.
+                    _ = a.Skeleton;
+                    a.State!.SetAnimation(0, plays[(frame + 1) % plays.Length], true);
+                }
+            }
+        }
+
+        Assert.True(animators[0].SkippedPoses > 60, $"{animators[0].SkippedPoses} poses skipped");
+        Assert.True(animators[0].IsVisible);
+        Assert.Contains(logs[1], l => l.Contains("interrupt", StringComparison.Ordinal));
+        Assert.Equal(logs[1], logs[0]);
+    }
 }
