@@ -457,8 +457,15 @@ internal sealed class DesktopHost : IDisposable
         if (drawing)
         {
             batch!.BeginFrame();
-            world!.Draw(runtime, view, letterboxed ? null : ViewClear);
-            ui!.Draw(runtime, view);
+            ui!.Collect(runtime);
+
+            // A full-view cover (the video's clip) hides the world: drawing it would be wasted pixels.
+            if (!ui.CoversView)
+            {
+                world!.Draw(runtime, view, letterboxed ? null : ViewClear);
+            }
+
+            ui.Draw(runtime, view);
             batch.EndFrame();
         }
 

@@ -30,15 +30,21 @@ internal sealed class UiRenderer
         this.measurer = measurer;
     }
 
+    /// <summary>Takes the frame's UI draw list; call before <see cref="Draw"/> and before the world is drawn.</summary>
+    public void Collect(GameRuntime runtime) => UiDrawCollector.Collect(runtime, list);
+
+    /// <summary>Whether an opaque UI element hides the whole view this frame (the world need not be drawn).</summary>
+    public bool CoversView => list.CoverIndex >= 0;
+
+    /// <summary>Draws the list <see cref="Collect"/> took, from the last element that hides the whole view on.</summary>
     public void Draw(GameRuntime runtime, Rectangle view)
     {
         frame++;
-        UiDrawCollector.Collect(runtime, list);
         float scale = view.Width / Math.Max(runtime.ScreenWidth, 1);
         var origin = new Vector2(view.X, view.Y);
         var items = list.Items;
         batch.PreferInterfaceCopies = true;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = Math.Max(list.CoverIndex, 0); i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
             if (it.Kind == UiDrawItemKind.Text)

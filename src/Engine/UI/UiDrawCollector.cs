@@ -4,7 +4,7 @@ namespace RescueRunner.Engine.UI;
 
 /// <summary>
 /// Builds the frame's UI draw list. The host calls <see cref="Collect"/> once per frame after
-/// <see cref="GameRuntime.Tick"/> (and after the world is drawn). Allocation-free once warmed up.
+/// <see cref="GameRuntime.Tick"/>. Allocation-free once warmed up.
 /// </summary>
 public static class UiDrawCollector
 {
@@ -29,6 +29,11 @@ public static class UiDrawCollector
             {
                 if (comps[c] is UiImage image && image.IsActiveAndEnabled)
                 {
+                    if (node.Canvas.Mode != UiCanvasMode.WorldSpace && HidesScreen(image, node, runtime))
+                    {
+                        list.CoverIndex = list.Count;
+                    }
+
                     list.Add(new UiDrawItem
                     {
                         Kind = UiDrawItemKind.Image,
@@ -65,5 +70,26 @@ public static class UiDrawCollector
                 }
             }
         }
+    }
+
+    // Only a flat colour can be known opaque without its pixels; a turned or partly filled one is left out.
+    private static bool HidesScreen(UiImage image, in UiNode node, GameRuntime runtime)
+    {
+        if (image.SpriteIdValue != 0 || image.DrawColor.A < 1f || image.FillMethod != UiFillMethod.None)
+        {
+            return false;
+        }
+
+        var m = node.ToScreen;
+        if (m.M12 != 0f || m.M21 != 0f || m.M11 <= 0f || m.M22 <= 0f)
+        {
+            return false;
+        }
+
+        float left = node.Rect.Left * m.M11 + m.M31;
+        float top = node.Rect.Top * m.M22 + m.M32;
+        float right = node.Rect.Right * m.M11 + m.M31;
+        float bottom = node.Rect.Bottom * m.M22 + m.M32;
+        return left <= 0f && top <= 0f && right >= runtime.ScreenWidth && bottom >= runtime.ScreenHeight;
     }
 }

@@ -16,6 +16,12 @@ public sealed class UiDrawList
 
     public int Count => count;
 
+    /// <summary>
+    /// Index of the last item that hides the whole screen (an opaque flat-colour rectangle covering it),
+    /// or -1. Everything drawn before it, the world included, cannot be seen.
+    /// </summary>
+    public int CoverIndex { get; internal set; } = -1;
+
     public ReadOnlySpan<UiDrawItem> Items => new(items, 0, count);
 
     public ref readonly UiDrawItem this[int index]
@@ -36,6 +42,7 @@ public sealed class UiDrawList
         // Drop text references so destroyed labels can be collected.
         Array.Clear(items, 0, count);
         count = 0;
+        CoverIndex = -1;
     }
 
     public void Add(in UiDrawItem item)

@@ -225,7 +225,8 @@ public sealed class VideoOverlay : Component, IUpdatable
 
         var panel = UiBuild.Node(root, "Clip", centre, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UiRect>()!.Stretch();
-        var back = UiBuild.Image(panel, "Black", "ui/screen_dim", centre, Vector2.Zero, Vector2.Zero);
+        // A flat opaque colour: the window then knows nothing behind the clip shows and skips it.
+        var back = UiBuild.Image(panel, "Black", "", centre, Vector2.Zero, Vector2.Zero);
         back.GetComponent<UiRect>()!.Stretch();
         back.Color = Color4.Black;
         string[] layerSprites = ["backgrounds/jungle_far", "backgrounds/jungle_mid", "backgrounds/jungle_near"];

@@ -42,6 +42,42 @@ public class UiDrawTests
         return names;
     }
 
+    [Theory]
+    [InlineData("flat opaque, whole screen", true)]
+    [InlineData("see-through", false)]
+    [InlineData("a picture", false)]
+    [InlineData("short of the edge", false)]
+    [InlineData("partly filled", false)]
+    [InlineData("world space", false)]
+    public void OnlyAnOpaqueFlatRectangleOverTheWholeScreenHidesWhatCameBefore(string kind, bool covers)
+    {
+        var rt = new GameRuntime();
+        var hud = Canvas(rt, "Hud", 5);
+        Image(rt, "ui/panel", hud);
+        var top = Canvas(rt, "Video", 100, kind == "world space" ? UiCanvasMode.WorldSpace : UiCanvasMode.ScreenSpace);
+        var back = Image(rt, kind == "a picture" ? "ui/panel" : "", top);
+        back.Color = kind == "see-through" ? new Color4(0f, 0f, 0f, 0.8f) : new Color4(0f, 0f, 0f, 1f);
+        if (kind == "short of the edge")
+        {
+            back.GetComponent<UiRect>()!.SizeDelta = new Vector2(-2f, 0f);
+        }
+
+        if (kind == "partly filled")
+        {
+            back.FillMethod = UiFillMethod.Horizontal;
+        }
+
+        Image(rt, "ui/coin", top);
+        var list = new UiDrawList();
+        UiDrawCollector.Collect(rt, list);
+        Assert.Equal(covers ? (kind == "world space" ? 0 : 1) : -1, list.CoverIndex);
+
+        // The hiding rectangle switched off, nothing hides the screen.
+        back.Enabled = false;
+        UiDrawCollector.Collect(rt, list);
+        Assert.Equal(-1, list.CoverIndex);
+    }
+
     [Fact]
     public void CanvasesDrawWorldSpaceFirstThenBySortOrderAndEachInHierarchyOrder()
     {
