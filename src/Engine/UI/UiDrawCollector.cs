@@ -72,10 +72,10 @@ public static class UiDrawCollector
         }
     }
 
-    // Only a flat colour can be known opaque without its pixels; a turned or partly filled one is left out.
+    // The runtime never sees pixels, so only a picture marked opaque counts; a turned or partly filled one is left out.
     private static bool HidesScreen(UiImage image, in UiNode node, GameRuntime runtime)
     {
-        if (image.SpriteIdValue != 0 || image.DrawColor.A < 1f || image.FillMethod != UiFillMethod.None)
+        if (!image.Opaque || image.DrawColor.A < 1f || image.FillMethod != UiFillMethod.None)
         {
             return false;
         }

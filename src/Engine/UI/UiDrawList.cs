@@ -17,7 +17,7 @@ public sealed class UiDrawList
     public int Count => count;
 
     /// <summary>
-    /// Index of the last item that hides the whole screen (an opaque flat-colour rectangle covering it),
+    /// Index of the last item that hides the whole screen (an image marked opaque, drawn at full alpha over it),
     /// or -1. Everything drawn before it, the world included, cannot be seen.
     /// </summary>
     public int CoverIndex { get; internal set; } = -1;

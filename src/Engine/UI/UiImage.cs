@@ -23,6 +23,12 @@ public sealed class UiImage : UiGraphic
     /// <summary>Keep the picture's aspect inside the rectangle (the host fits it).</summary>
     public bool PreserveAspect;
 
+    /// <summary>
+    /// The picture has no see-through pixel (a solid fill such as "ui/screen_dim"): drawn at full alpha
+    /// over the whole screen, it hides everything under it and the host may skip drawing that.
+    /// </summary>
+    public bool Opaque;
+
     private string? cachedName;
     private int cachedId;
 

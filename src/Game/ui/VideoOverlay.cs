@@ -225,8 +225,10 @@ public sealed class VideoOverlay : Component, IUpdatable
 
         var panel = UiBuild.Node(root, "Clip", centre, Vector2.Zero, Vector2.Zero);
         panel.GetComponent<UiRect>()!.Stretch();
-        // A flat opaque colour: the window then knows nothing behind the clip shows and skips it.
-        var back = UiBuild.Image(panel, "Black", "", centre, Vector2.Zero, Vector2.Zero);
+        var back = UiBuild.Image(panel, "Black", "ui/screen_dim", centre, Vector2.Zero, Vector2.Zero);
+
+        // A solid fill over the whole screen: the window then knows nothing behind the clip shows and skips it.
+        back.Opaque = true;
         back.GetComponent<UiRect>()!.Stretch();
         back.Color = Color4.Black;
         string[] layerSprites = ["backgrounds/jungle_far", "backgrounds/jungle_mid", "backgrounds/jungle_near"];

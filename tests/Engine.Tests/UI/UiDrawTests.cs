@@ -43,19 +43,20 @@ public class UiDrawTests
     }
 
     [Theory]
-    [InlineData("flat opaque, whole screen", true)]
+    [InlineData("opaque, whole screen", true)]
     [InlineData("see-through", false)]
-    [InlineData("a picture", false)]
+    [InlineData("not marked opaque", false)]
     [InlineData("short of the edge", false)]
     [InlineData("partly filled", false)]
     [InlineData("world space", false)]
-    public void OnlyAnOpaqueFlatRectangleOverTheWholeScreenHidesWhatCameBefore(string kind, bool covers)
+    public void OnlyAnOpaquePictureOverTheWholeScreenHidesWhatCameBefore(string kind, bool covers)
     {
         var rt = new GameRuntime();
         var hud = Canvas(rt, "Hud", 5);
         Image(rt, "ui/panel", hud);
         var top = Canvas(rt, "Video", 100, kind == "world space" ? UiCanvasMode.WorldSpace : UiCanvasMode.ScreenSpace);
-        var back = Image(rt, kind == "a picture" ? "ui/panel" : "", top);
+        var back = Image(rt, "ui/screen_dim", top);
+        back.Opaque = kind != "not marked opaque";
         back.Color = kind == "see-through" ? new Color4(0f, 0f, 0f, 0.8f) : new Color4(0f, 0f, 0f, 1f);
         if (kind == "short of the edge")
         {
