@@ -1,14 +1,14 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 using RescueRunner.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AxleJoint = nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint;
 
 namespace RescueRunner.Engine.Physics;
 
 /// <summary>
 /// A wheel on a spring: joins the <see cref="PhysicsBody"/> on this object (the frame) to
-/// <see cref="connectedBody"/> (the wheel, whose centre sits at <see cref="anchor"/>), free to turn and to
+/// <see cref="wheel"/> (the wheel, whose centre sits at <see cref="anchor"/>), free to turn and to
 /// slide along <see cref="axis"/> against a spring, with an optional motor turning the wheel.
 /// </summary>
 /// <remarks>
@@ -20,7 +20,7 @@ namespace RescueRunner.Engine.Physics;
 public sealed class WheelAxle : Component, IFixedUpdatable
 {
     /// <summary>The wheel's body.</summary>
-    public PhysicsBody? connectedBody;
+    public PhysicsBody? wheel;
 
     /// <summary>Where the wheel's centre is held, in this object's space.</summary>
     public Vector2 anchor;
@@ -29,19 +29,19 @@ public sealed class WheelAxle : Component, IFixedUpdatable
     public Vector2 axis = new(0f, 1f);
 
     /// <summary>Spring stiffness as a frequency (hertz) and its damping (0 none, 1 critical).</summary>
-    public float frequency = 4f;
+    public float springHertz = 4f;
 
-    public float dampingRatio = 0.7f;
+    public float springDamping = 0.7f;
 
-    public bool useMotor;
+    public bool driven;
 
     /// <summary>Motor target speed, degrees per second.</summary>
-    public float motorSpeed;
+    public float driveSpeed;
 
     /// <summary>Most torque the motor may use to reach its speed (N·m).</summary>
-    public float maxMotorTorque;
+    public float driveTorqueLimit;
 
-    private WheelJoint? joint;
+    private AxleJoint? joint;
     private Body? builtA;
     private Body? builtB;
 
@@ -49,7 +49,7 @@ public sealed class WheelAxle : Component, IFixedUpdatable
     public bool IsBuilt => joint is not null && joint.World is not null;
 
     /// <summary>The wheel's turning speed relative to the frame, degrees per second (0 until built).</summary>
-    public float JointSpeed => IsBuilt ? joint!.JointSpeed * (180f / MathF.PI) : 0f;
+    public float TurnSpeed => IsBuilt ? joint!.JointSpeed * (180f / MathF.PI) : 0f;
 
     public void FixedUpdate()
     {
@@ -59,12 +59,12 @@ public sealed class WheelAxle : Component, IFixedUpdatable
         }
 
         var j = joint!;
-        j.MotorEnabled = useMotor;
-        j.MotorSpeed = motorSpeed * (MathF.PI / 180f);
-        j.MaxMotorTorque = maxMotorTorque;
-        j.Frequency = frequency;
-        j.DampingRatio = dampingRatio;
-        if (useMotor)
+        j.MotorEnabled = driven;
+        j.MotorSpeed = driveSpeed * (MathF.PI / 180f);
+        j.MaxMotorTorque = driveTorqueLimit;
+        j.Frequency = springHertz;
+        j.DampingRatio = springDamping;
+        if (driven)
         {
             j.BodyA.Awake = true;
             j.BodyB.Awake = true;
@@ -78,19 +78,19 @@ public sealed class WheelAxle : Component, IFixedUpdatable
     private bool Ensure()
     {
         var own = GetComponent<PhysicsBody>();
-        if (own is null || connectedBody is null || !own.IsActiveAndEnabled || !connectedBody.IsActiveAndEnabled)
+        if (own is null || wheel is null || !own.IsActiveAndEnabled || !wheel.IsActiveAndEnabled)
         {
             Remove();
             return false;
         }
 
-        if (own.link is null || connectedBody.link is null)
+        if (own.link is null || wheel.link is null)
         {
             Runtime.Physics.Sync();
         }
 
         var a = own.link?.Body;
-        var b = connectedBody.link?.Body;
+        var b = wheel.link?.Body;
         if (a is null || b is null)
         {
             Remove();
@@ -108,7 +108,7 @@ public sealed class WheelAxle : Component, IFixedUpdatable
         var dir = Vector3.TransformNormal(new Vector3(axis, 0f), m);
         var d = new Vector2(dir.X, dir.Y);
         d = d.LengthSquared() > 0f ? Vector2.Normalize(d) : Vector2.UnitY;
-        joint = new WheelJoint(a, b, new AVec(at.X, at.Y), new AVec(d.X, d.Y), true);
+        joint = new AxleJoint(a, b, new AVec(at.X, at.Y), new AVec(d.X, d.Y), true);
         builtA = a;
         builtB = b;
         Runtime.Physics.AddJoint(joint);

@@ -40,7 +40,7 @@ public sealed class TruckController : Component, IFixedUpdatable, ILateUpdatable
     /// <summary>Distance from the centre to just below the frame, where the grounded cast starts.</summary>
     public const float FrameHalfHeight = 0.4f;
 
-    /// <summary>The two wheel joints (rear, front) whose motors drive the truck.</summary>
+    /// <summary>The two wheel axles (rear, front) whose motors drive the truck.</summary>
     public WheelAxle?[] wheels = [];
 
     public PhysicsBody? body;
@@ -130,10 +130,10 @@ public sealed class TruckController : Component, IFixedUpdatable, ILateUpdatable
         {
             if (wheels[i] is { } w)
             {
-                w.useMotor = gas || reverse || MathF.Abs(currentSpeed) > 1f;
+                w.driven = gas || reverse || MathF.Abs(currentSpeed) > 1f;
                 // A clockwise turn drives a truck facing right forward.
-                w.motorSpeed = -currentSpeed;
-                w.maxMotorTorque = motorTorque;
+                w.driveSpeed = -currentSpeed;
+                w.driveTorqueLimit = motorTorque;
             }
         }
 

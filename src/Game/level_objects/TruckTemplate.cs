@@ -54,7 +54,7 @@ public static class TruckTemplate
             sprite.SortingOrder = 10;
 
             var joint = root.AddComponent<WheelAxle>();
-            joint.connectedBody = wheelBody;
+            joint.wheel = wheelBody;
             joint.anchor = WheelAnchors[i];
             truck.wheels[i] = joint;
         }

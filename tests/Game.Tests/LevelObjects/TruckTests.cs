@@ -43,7 +43,7 @@ public class TruckTests
         s.Seconds(3.0);
         float x = truck.Transform.Position2D.X;
         Assert.True(x > 3f, "the truck only reached x " + x);
-        Assert.All(truck.wheels, w => Assert.True(w!.JointSpeed < -300f, "wheel speed " + w.JointSpeed));
+        Assert.All(truck.wheels, w => Assert.True(w!.TurnSpeed < -300f, "wheel speed " + w.TurnSpeed));
         Assert.Equal(truck.maxSpeed, truck.currentSpeed);
 
         s.Runtime.Input.SetButton(TruckController.GasButton, false);
@@ -154,7 +154,7 @@ public class TruckTests
             float x0 = truck.Transform.Position2D.X;
             Hold(TruckController.GasButton, true);
             play.RunFrames(150);
-            Assert.All(truck.wheels, w => Assert.True(w!.JointSpeed < -300f, "wheel speed " + w.JointSpeed));
+            Assert.All(truck.wheels, w => Assert.True(w!.TurnSpeed < -300f, "wheel speed " + w.TurnSpeed));
             Assert.True(truck.Transform.Position2D.X > x0 + 3f, "the gas pedal did not drive the truck: " + truck.Transform.Position2D.X);
 
             Hold(TruckController.GasButton, false);
